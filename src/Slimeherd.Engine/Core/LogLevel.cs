@@ -1,0 +1,8 @@
+namespace Slimeherd.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

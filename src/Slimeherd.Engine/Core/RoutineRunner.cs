@@ -1,0 +1,70 @@
+using System.Collections;
+
+namespace Slimeherd.Engine.Core;
+
+/// <summary>Resumes the routines of every behaviour once per frame, after the updates and the timed calls.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> routines = new();
+    private readonly GameClock clock;
+    private readonly GameLog log;
+
+    internal RoutineRunner(GameClock clock, GameLog log)
+    {
+        this.clock = clock;
+        this.log = log;
+    }
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        {
+            routine.Finish();
+            return routine;
+        }
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine? routine) => routine?.Finish();
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.Finish();
+    }
+
+    internal void ResumeDue()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsFinished) continue;
+            if (r.Owner.IsDestroyed || !r.Owner.Object.ActiveInHierarchy)
+            {
+                r.Finish();
+                continue;
+            }
+            if (r.CanResume(clock)) Step(r);
+        }
+        routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private void Step(Routine routine)
+    {
+        try
+        {
+            routine.Advance(clock);
+        }
+        catch (Exception e)
+        {
+            routine.Finish();
+            log.Error($"routine of {routine.Owner} failed: {e}");
+        }
+    }
+}

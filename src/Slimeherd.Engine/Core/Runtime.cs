@@ -1,0 +1,418 @@
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Physics;
+using Slimeherd.Engine.Rendering;
+using Slimeherd.Engine.Scenes;
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Engine.Core;
+
+/// <summary>
+/// One running game: its clock, random numbers, objects, scenes, physics, input and services, and
+/// the frame loop that drives them. Everything runs on the thread that calls <see cref="Frame"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<Behaviour> updateList = new();
+    private readonly List<Behaviour> lateUpdateList = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<SceneObject> wakeQueue = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private int wakeSuspension;
+    private long objectIds;
+    private bool updateListsDirty;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new GameLog();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Settings = options.Settings ?? SettingsStore.InMemory(Log);
+        Input = new InputState();
+        InputSource = options.InputSource;
+        Timers = new TimedCalls(Clock, Log);
+        Routines = new RoutineRunner(Clock, Log);
+        Services = new ServiceRegistry();
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Render = new RenderWorld(this);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        current = this;
+    }
+
+    /// <summary>The runtime running on this thread; services reach their host through it.</summary>
+    public static Runtime? Current => current;
+
+    public RuntimeOptions Options { get; }
+
+    public GameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public GameLog Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public InputState Input { get; }
+
+    public IInputSource? InputSource { get; set; }
+
+    public TimedCalls Timers { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public ServiceRegistry Services { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public RenderWorld Render { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>Named values that outlive scenes and belong to this host (not the process).</summary>
+    public Dictionary<string, object> HostData { get; } = new();
+
+    /// <summary>True once something asked the game to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int LiveBehaviourCount => updateList.Count;
+
+    internal long NextObjectId() => ++objectIds;
+
+    /// <summary>Makes this runtime the one of the calling thread.</summary>
+    public void Enter() => current = this;
+
+    public void Quit() => QuitRequested = true;
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var scene = parent?.Object.Scene ?? Scenes.SceneForNewObject();
+        var obj = new SceneObject(this, name, scene);
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            scene.roots.Add(obj);
+        }
+        obj.SetActiveInHierarchy(parent == null || parent.Object.ActiveInHierarchy);
+        if (wakeSuspension > 0) wakeQueue.Add(obj);
+        else WakeObject(obj);
+        return obj;
+    }
+
+    /// <summary>Holds back wake calls until the returned scope ends, so a graph wakes once it is whole.</summary>
+    public IDisposable SuspendWake()
+    {
+        wakeSuspension++;
+        return new WakeScope(this);
+    }
+
+    private sealed class WakeScope(Runtime runtime) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            runtime.ResumeWake();
+        }
+    }
+
+    private void ResumeWake()
+    {
+        if (--wakeSuspension > 0) return;
+        while (wakeQueue.Count > 0)
+        {
+            var batch = wakeQueue.ToArray();
+            wakeQueue.Clear();
+            foreach (var obj in batch)
+                if (!obj.IsDestroyed) WakeObject(obj);
+        }
+    }
+
+    internal void ComponentAdded(SceneObject obj, Component component)
+    {
+        if (component is Behaviour b)
+        {
+            b.Callbacks = BehaviourCallbackTable.For(b.GetType());
+        }
+        if (obj.Woken && obj.ActiveInHierarchy && wakeSuspension == 0) WakeComponent(component);
+        else if (obj.Woken && obj.ActiveInHierarchy && !wakeQueue.Contains(obj)) wakeQueue.Add(obj);
+    }
+
+    private void WakeObject(SceneObject obj)
+    {
+        if (obj.Transform.Parent is { } p && !p.Object.ActiveInHierarchy) obj.SetActiveInHierarchy(false);
+        if (!obj.ActiveInHierarchy) return;
+        obj.Woken = true;
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (obj.IsDestroyed) return;
+            WakeComponent(parts[i]);
+        }
+    }
+
+    private void WakeComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Woken)
+        {
+            c.Woken = true;
+            c.EngineWake();
+            if (c is Behaviour b) Call(b, static x => x.Awake(), "Awake");
+        }
+        if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        EnableComponent(c);
+    }
+
+    private void EnableComponent(Component c)
+    {
+        if (c.EnabledCallbacksDone) return;
+        if (c is Behaviour b)
+        {
+            if (!b.Enabled) return;
+            c.EnabledCallbacksDone = true;
+            Register(b);
+            Call(b, static x => x.OnEnable(), "OnEnable");
+        }
+        else
+        {
+            c.EnabledCallbacksDone = true;
+            c.EngineEnable();
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.EnabledCallbacksDone) return;
+        c.EnabledCallbacksDone = false;
+        if (c is Behaviour b)
+        {
+            Call(b, static x => x.OnDisable(), "OnDisable");
+            updateListsDirty = true;
+        }
+        else
+        {
+            c.EngineDisable();
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) != 0 && !startQueue.Contains(b)) startQueue.Add(b);
+        else if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) == 0) b.Started = true;
+        if (b.UpdateSlot < 0)
+        {
+            b.UpdateSlot = 1;
+            if ((b.Callbacks & BehaviourCallbacks.Update) != 0) updateList.Add(b);
+            if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) lateUpdateList.Add(b);
+        }
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Object.ActiveInHierarchy) return;
+        if (b.Enabled) EnableComponent(b);
+        else DisableComponent(b);
+    }
+
+    /// <summary>Brings the active-in-hierarchy state of an object and its children up to date.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool parentActive = obj.Transform.Parent == null || obj.Transform.Parent.Object.ActiveInHierarchy;
+        bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
+        if (active == obj.ActiveInHierarchy) return;
+        if (active) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        obj.SetActiveInHierarchy(true);
+        if (wakeSuspension > 0 && !obj.Woken)
+        {
+            if (!wakeQueue.Contains(obj)) wakeQueue.Add(obj);
+        }
+        else
+        {
+            obj.Woken = true;
+            var parts = obj.Components;
+            for (int i = 0; i < parts.Count; i++) WakeComponent(parts[i]);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Object.ActiveSelf) Activate(child.Object);
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.SetActiveInHierarchy(false);
+        foreach (var c in obj.Components) DisableComponent(c);
+        foreach (var child in obj.Transform.Children.ToArray()) Deactivate(child.Object);
+    }
+
+    /// <summary>Asks for an object (with its children) to be destroyed at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyRequested) return;
+        obj.DestroyRequested = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed || componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Carries out the destroys asked for so far.</summary>
+    internal void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var parts = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in parts) DestroyPart(c);
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var obj in objs) DestroyNow(obj);
+        }
+        if (updateListsDirty) CompactLists();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.SetActiveInHierarchy(false);
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (wasActive) DisableComponent(c);
+            DestroyPart(c, removeFromObject: false);
+        }
+        obj.MarkDestroyed();
+        if (obj.Transform.Parent == null) obj.Scene.roots.Remove(obj);
+        obj.Transform.DetachAllForDestroy();
+        updateListsDirty = true;
+    }
+
+    private void DestroyPart(Component c, bool removeFromObject = true)
+    {
+        if (c.IsDestroyed) return;
+        if (removeFromObject && c.Object.ActiveInHierarchy) DisableComponent(c);
+        if (c is Behaviour b)
+        {
+            if (b.Woken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            Timers.Forget(b);
+            Routines.StopAll(b);
+        }
+        c.EngineDestroy();
+        c.MarkDestroyed();
+        if (removeFromObject) c.Object.RemoveComponent(c);
+        updateListsDirty = true;
+    }
+
+    private void CompactLists()
+    {
+        updateList.RemoveAll(static b => b.IsDestroyed);
+        lateUpdateList.RemoveAll(static b => b.IsDestroyed);
+        startQueue.RemoveAll(static b => b.IsDestroyed);
+        updateListsDirty = false;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> seconds.</summary>
+    public void Frame(float realSeconds)
+    {
+        current = this;
+        Clock.BeginFrame(realSeconds);
+        // 1. Input.
+        InputSource?.Poll(Input, Screen);
+        Input.FrameStarted();
+        // 2. Fixed physics steps, contacts delivered after each.
+        Physics.Advance(Clock.DeltaTime);
+        // 3. First-frame calls, then per-frame calls.
+        RunStarts();
+        RunUpdates(updateList, static b => b.Update(), "Update");
+        // 4. Timed calls that came due.
+        Timers.RunDue();
+        // 5. Routines whose wait has ended.
+        Routines.ResumeDue();
+        // 6. Late per-frame calls.
+        RunUpdates(lateUpdateList, static b => b.LateUpdate(), "LateUpdate");
+        // 7. Destroys, then scene loads.
+        FlushDestroys();
+        Scenes.PerformDue();
+        FlushDestroys();
+        Input.FrameEnded();
+    }
+
+    private void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                b.Started = false;
+                continue; // started when it is enabled again
+            }
+            b.Started = true;
+            Call(b, static x => x.Start(), "Start");
+        }
+    }
+
+    private void RunUpdates(List<Behaviour> list, Action<Behaviour> call, string what)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || b.IsDestroyed || !b.Enabled || !b.Object.ActiveInHierarchy) continue;
+            Call(b, call, what);
+        }
+    }
+
+    internal void Call(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name}.{what} on '{b.Object.Name}' failed: {e}");
+        }
+    }
+
+    /// <summary>Behaviours of a type on live objects of every loaded scene, in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in Scenes.Loaded.Append(Scenes.KeptScene))
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
+    public T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

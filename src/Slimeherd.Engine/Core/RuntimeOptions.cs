@@ -1,0 +1,26 @@
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Engine.Core;
+
+/// <summary>What a host gives a new runtime.</summary>
+public sealed class RuntimeOptions
+{
+    public ulong Seed { get; init; } = 1;
+
+    public GameLog? Log { get; init; }
+
+    public SettingsStore? Settings { get; init; }
+
+    public IInputSource? InputSource { get; init; }
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Where settings, logs and the local leaderboard live; null keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>True in development builds: debug keys and shortcuts work.</summary>
+    public bool Development { get; init; }
+}

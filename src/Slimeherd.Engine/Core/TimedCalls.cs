@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Slimeherd.Engine.Core;
+
+/// <summary>Calls of a behaviour's methods by name after a delay of scaled game time.</summary>
+public sealed class TimedCalls
+{
+    private sealed class Call
+    {
+        public required Behaviour Owner;
+        public required string Method;
+        public double DueAt;
+        public float RepeatRate;
+        public long Sequence;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly List<Call> pending = new();
+    private readonly List<Call> due = new();
+    private readonly GameClock clock;
+    private readonly GameLog log;
+    private long sequence;
+
+    internal TimedCalls(GameClock clock, GameLog log)
+    {
+        this.clock = clock;
+        this.log = log;
+    }
+
+    public int PendingCount => pending.Count;
+
+    internal void Schedule(Behaviour owner, string method, float delay, float repeatRate)
+    {
+        if (Resolve(owner.GetType(), method) == null)
+        {
+            log.Once($"invoke:{owner.GetType().Name}.{method}", LogLevel.Error,
+                $"{owner.GetType().Name} has no method '{method}' to call by name");
+            return;
+        }
+        if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
+        pending.Add(new Call
+        {
+            Owner = owner,
+            Method = method,
+            DueAt = clock.ScaledTime + delay,
+            RepeatRate = float.IsFinite(repeatRate) ? MathF.Max(0f, repeatRate) : 0f,
+            Sequence = ++sequence,
+        });
+    }
+
+    internal void Cancel(Behaviour owner, string method) =>
+        pending.RemoveAll(c => c.Owner == owner && c.Method == method);
+
+    internal void CancelAll(Behaviour owner) => pending.RemoveAll(c => c.Owner == owner);
+
+    internal bool IsPending(Behaviour owner, string method)
+    {
+        foreach (var c in pending)
+            if (c.Owner == owner && c.Method == method) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that has come due; calls scheduled while running wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        if (pending.Count == 0) return;
+        double now = clock.ScaledTime + 1e-7;
+        long last = sequence;
+        due.Clear();
+        foreach (var c in pending)
+            if (c.DueAt <= now && c.Sequence <= last) due.Add(c);
+        if (due.Count == 0) return;
+        due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var call in due)
+        {
+            int index = pending.IndexOf(call);
+            if (index < 0) continue; // cancelled by an earlier call of this frame
+            if (call.RepeatRate > 0f)
+            {
+                call.DueAt += call.RepeatRate;
+                call.Sequence = ++sequence;
+            }
+            else
+            {
+                pending.RemoveAt(index);
+            }
+            if (call.Owner.IsDestroyed) continue;
+            Run(call);
+        }
+        due.Clear();
+    }
+
+    internal void Forget(Behaviour owner) => CancelAll(owner);
+
+    private void Run(Call call)
+    {
+        var method = Resolve(call.Owner.GetType(), call.Method);
+        try
+        {
+            method!.Invoke(call.Owner, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            log.Error($"{call.Owner.GetType().Name}.{call.Method} failed: {e.InnerException}");
+        }
+    }
+
+    private static MethodInfo? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+        key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            Type.EmptyTypes));
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Slimeherd.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent. World values are
+/// derived and cached; any change marks the object and its children for recomputation.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool dirty = true;
+
+    /// <summary>Grows whenever the world placement of this object changes (also through a parent).</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => parent;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (!GameMath.IsFinite(value) || value == localPosition) return;
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (value == localRotation) return;
+            localRotation = Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (!GameMath.IsFinite(value) || value == localScale) return;
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about the view axis relative to the parent, in degrees.</summary>
+    public float LocalAngle
+    {
+        get => GameMath.AngleZ(localRotation);
+        set => LocalRotation = GameMath.RotationZ(value);
+    }
+
+    /// <summary>World rotation about the view axis, in degrees.</summary>
+    public float Angle
+    {
+        get => GameMath.AngleZ(Rotation);
+        set => Rotation = GameMath.RotationZ(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (parent == null) return localPosition;
+            Refresh();
+            return localToWorld.Translation;
+        }
+        set
+        {
+            if (!GameMath.IsFinite(value)) return;
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            if (parent == null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
+        set
+        {
+            var q = Normalize(value);
+            LocalRotation = parent == null ? q : Quaternion.Inverse(parent.Rotation) * q;
+        }
+    }
+
+    /// <summary>The scale in the world, ignoring any skew from rotated parents.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return localToWorld;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (or to the top when null).</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot be its own ancestor");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            localRotation = parent == null ? rot : Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty();
+        Object.OnParentChanged();
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var child in children)
+            if (child.Object.Name == childName) return child;
+        return null;
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    private static Quaternion Normalize(Quaternion q)
+    {
+        float len = q.Length();
+        return len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (dirty && children.Count == 0) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Normalize(parent.Rotation * localRotation);
+            worldScale = parent.LossyScale * localScale;
+        }
+        dirty = false;
+    }
+
+    internal void DetachAllForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Slimeherd.Engine.Input;
+
+/// <summary>The input of the current frame as the game reads it.</summary>
+public sealed class InputState
+{
+    private readonly bool[] prevPadButtons = new bool[InputFrame.MaxPads * InputFrame.PadButtons];
+
+    /// <summary>The raw frame the source writes into.</summary>
+    public InputFrame Current { get; } = new();
+
+    /// <summary>Set when a UI element took this frame's pointer press, so the arena ignores it.</summary>
+    public bool PointerTakenByUi { get; set; }
+
+    /// <summary>The pointer as the game sees it; pads and the demo pilot may move it.</summary>
+    public Vector2 PointerPosition
+    {
+        get => Current.PointerPosition;
+        set => Current.PointerPosition = value;
+    }
+
+    public bool GetPointerDown(int button) => Valid(button) && Current.PointerPressed[button];
+
+    public bool GetPointer(int button) => Valid(button) && Current.PointerHeld[button];
+
+    public bool GetPointerUp(int button) => Valid(button) && Current.PointerReleased[button];
+
+    public Vector2 Scroll => Current.Scroll;
+
+    public bool GetKeyDown(Key key) => Current.KeysPressed.Contains(key);
+
+    public bool GetKey(Key key) => Current.KeysHeld.Contains(key);
+
+    public bool GetKeyUp(Key key) => Current.KeysReleased.Contains(key);
+
+    /// <summary>A key went down this frame or repeated while held.</summary>
+    public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || Current.KeysRepeated.Contains(key);
+
+    public bool AnyKeyDown => Current.KeysPressed.Count > 0 || Current.PointerPressed.Any(p => p);
+
+    /// <summary>Printable characters typed this frame.</summary>
+    public string TypedText => Current.Typed.ToString();
+
+    public IReadOnlyList<TouchPoint> Touches => Current.Touches;
+
+    public IReadOnlyList<Key> KeysPressed => Current.KeysPressed;
+
+    public string? PadName(int pad) => pad >= 0 && pad < InputFrame.MaxPads ? Current.PadNames[pad] : null;
+
+    public bool GetPadButton(int pad, int button) =>
+        pad >= 0 && pad < InputFrame.MaxPads && button >= 0 && button < InputFrame.PadButtons &&
+        Current.PadButtonsHeld[pad, button];
+
+    public bool GetPadButtonDown(int pad, int button) =>
+        GetPadButton(pad, button) && !prevPadButtons[pad * InputFrame.PadButtons + button];
+
+    public float GetPadAxis(int pad, int axis) =>
+        pad >= 0 && pad < InputFrame.MaxPads && axis >= 0 && axis < InputFrame.PadAxes ? Current.PadAxesValues[pad, axis] : 0f;
+
+    /// <summary>Called by the frame loop after the source has polled.</summary>
+    internal void FrameStarted()
+    {
+        PointerTakenByUi = false;
+        if (!float.IsFinite(Current.PointerPosition.X) || !float.IsFinite(Current.PointerPosition.Y))
+            Current.PointerPosition = Vector2.Zero;
+    }
+
+    /// <summary>Remembers this frame's pad buttons so the next frame can tell presses; the host calls it at the end of a frame.</summary>
+    internal void FrameEnded()
+    {
+        for (int p = 0; p < InputFrame.MaxPads; p++)
+            for (int b = 0; b < InputFrame.PadButtons; b++)
+                prevPadButtons[p * InputFrame.PadButtons + b] = Current.PadButtonsHeld[p, b];
+    }
+
+    private static bool Valid(int button) => button >= 0 && button < InputFrame.PointerButtons;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+
+namespace Slimeherd.Engine.Input;
+
+/// <summary>
+/// Input that tests and the demo write frame by frame: set what should happen in the next frame,
+/// then run it. Events are cleared after each frame; held state stays until changed.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputFrame next = new();
+
+    public Vector2 PointerPosition
+    {
+        get => next.PointerPosition;
+        set => next.PointerPosition = value;
+    }
+
+    public void PressPointer(int button = 0)
+    {
+        next.PointerPressed[button] = true;
+        next.PointerHeld[button] = true;
+    }
+
+    public void ReleasePointer(int button = 0)
+    {
+        next.PointerReleased[button] = true;
+        next.PointerHeld[button] = false;
+    }
+
+    /// <summary>A press and release inside one frame.</summary>
+    public void Click(int button = 0)
+    {
+        next.PointerPressed[button] = true;
+        next.PointerReleased[button] = true;
+    }
+
+    public void PressKey(Key key)
+    {
+        next.KeysPressed.Add(key);
+        next.KeysHeld.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        next.KeysReleased.Add(key);
+        next.KeysHeld.Remove(key);
+    }
+
+    public void TapKey(Key key)
+    {
+        next.KeysPressed.Add(key);
+        next.KeysReleased.Add(key);
+    }
+
+    public void Type(string text) => next.Typed.Append(text);
+
+    public void SetTouches(params TouchPoint[] touches)
+    {
+        next.Touches.Clear();
+        next.Touches.AddRange(touches);
+    }
+
+    public void SetPad(int pad, string? name)
+    {
+        next.PadNames[pad] = name;
+    }
+
+    public void SetPadButton(int pad, int button, bool held) => next.PadButtonsHeld[pad, button] = held;
+
+    public void SetPadAxis(int pad, int axis, float value) => next.PadAxesValues[pad, axis] = value;
+
+    public void Poll(InputState state, ScreenInfo screen)
+    {
+        Copy(next, state.Current);
+        next.ClearEvents();
+    }
+
+    internal static void Copy(InputFrame from, InputFrame to)
+    {
+        to.PointerPosition = from.PointerPosition;
+        to.PointerInside = from.PointerInside;
+        Array.Copy(from.PointerHeld, to.PointerHeld, InputFrame.PointerButtons);
+        Array.Copy(from.PointerPressed, to.PointerPressed, InputFrame.PointerButtons);
+        Array.Copy(from.PointerReleased, to.PointerReleased, InputFrame.PointerButtons);
+        to.Scroll = from.Scroll;
+        to.KeysHeld.Clear();
+        to.KeysHeld.UnionWith(from.KeysHeld);
+        to.KeysPressed.Clear();
+        to.KeysPressed.AddRange(from.KeysPressed);
+        to.KeysReleased.Clear();
+        to.KeysReleased.AddRange(from.KeysReleased);
+        to.KeysRepeated.Clear();
+        to.KeysRepeated.AddRange(from.KeysRepeated);
+        to.Typed.Clear();
+        to.Typed.Append(from.Typed);
+        to.Touches.Clear();
+        to.Touches.AddRange(from.Touches);
+        Array.Copy(from.PadNames, to.PadNames, InputFrame.MaxPads);
+        Array.Copy(from.PadButtonsHeld, to.PadButtonsHeld, from.PadButtonsHeld.Length);
+        Array.Copy(from.PadAxesValues, to.PadAxesValues, from.PadAxesValues.Length);
+    }
+}

@@ -1,0 +1,103 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Slimeherd.Engine.Core;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Slimeherd.Engine.Physics;
+
+/// <summary>
+/// The shape of an object in the physics world. It joins the rigid body on its object or the nearest
+/// parent; without one it stands still as part of the scenery. Triggers report overlaps and do not push.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static long ids;
+    private bool isTrigger;
+    private Vector2 offset;
+    private float friction = 0.2f;
+    private float bounciness;
+
+    internal readonly List<Fixture> fixtures = new();
+
+    internal long ColliderId { get; } = Interlocked.Increment(ref ids);
+
+    /// <summary>The body whose fixtures carry this shape.</summary>
+    internal RigidBody? Owner { get; set; }
+
+    /// <summary>A body made for this collider alone when no rigid body was found.</summary>
+    internal Body? OwnStaticBody { get; set; }
+
+    internal Vector2 BuiltScale { get; set; }
+
+    internal bool NeedsRebuild { get; set; } = true;
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public RigidBody? AttachedBody => Owner;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            foreach (var f in fixtures) f.IsSensor = value;
+        }
+    }
+
+    /// <summary>Offset of the shape in the object's own frame.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            NeedsRebuild = true;
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            foreach (var f in fixtures) f.Friction = value;
+        }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            foreach (var f in fixtures) f.Restitution = value;
+        }
+    }
+
+    /// <summary>Whether the collider currently has shapes in the world.</summary>
+    public bool IsInWorld => fixtures.Count > 0;
+
+    /// <summary>Adds this collider's shapes, scaled and placed in the body's frame.</summary>
+    internal abstract void BuildShapes(ShapePlacement placement, List<Shape> shapes);
+
+    /// <summary>Marks the shape as changed; the world rebuilds it before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        NeedsRebuild = true;
+        if (Woken && Object.ActiveInHierarchy) Runtime.Physics.RebuildSoon(this);
+    }
+
+    internal override void EngineEnable() => Runtime.Physics.AddCollider(this);
+
+    internal override void EngineDisable() => Runtime.Physics.RemoveCollider(this);
+
+    internal override void EngineDestroy() => Runtime.Physics.RemoveCollider(this);
+
+    internal override void EngineParentChanged()
+    {
+        if (fixtures.Count == 0) return;
+        Runtime.Physics.RemoveCollider(this);
+        Runtime.Physics.AddCollider(this);
+    }
+}

@@ -1,0 +1,429 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Slimeherd.Engine.Core;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Slimeherd.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of a runtime over Aether.Physics2D: fixed steps of 1/50 s, transforms kept in
+/// step with bodies, contact-begin and trigger-enter delivered after each step, ray casts and
+/// circle overlap tests.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>At most this many steps run in one frame; further time is dropped.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    private readonly Runtime runtime;
+    private readonly World world = new(AVector2.Zero);
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly HashSet<Collider> rebuildQueue = new();
+    private readonly List<Collider> rebuildOrder = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<RigidBody> clearAfterStep = new();
+    private readonly bool[] layerCollides = new bool[32 * 32];
+    private readonly List<Shape> shapeBuffer = new();
+    private readonly ContactTracker contacts;
+    private float accumulator;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Array.Fill(layerCollides, true);
+        contacts = new ContactTracker(world);
+    }
+
+    public int BodyCount => bodies.Count;
+
+    public int StepsTaken { get; private set; }
+
+    internal World World => world;
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch each other.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        layerCollides[a * 32 + b] = collide;
+        layerCollides[b * 32 + a] = collide;
+        foreach (var c in colliders) ApplyFilter(c);
+    }
+
+    public bool LayersCollide(int a, int b) => layerCollides[a * 32 + b];
+
+    internal void Advance(float scaledDelta)
+    {
+        accumulator += scaledDelta;
+        int steps = 0;
+        const float dt = GameClock.FixedDeltaTime;
+        while (accumulator >= dt - 1e-6f && steps < MaxStepsPerFrame)
+        {
+            Step(dt);
+            accumulator -= dt;
+            steps++;
+        }
+        if (accumulator >= dt) accumulator = 0f; // a stall: drop the time rather than queue steps
+    }
+
+    /// <summary>Runs one fixed step now and delivers its contacts.</summary>
+    public void Step(float dt)
+    {
+        SyncBeforeStep(dt);
+        contacts.BeginStep();
+        world.Step(dt);
+        StepsTaken++;
+        foreach (var b in clearAfterStep)
+        {
+            if (b.Body == null) continue;
+            b.Body.LinearVelocity = AVector2.Zero;
+            b.Body.AngularVelocity = 0f;
+        }
+        clearAfterStep.Clear();
+        SyncAfterStep();
+        contacts.EndStep(this);
+    }
+
+    /// <summary>Brings shapes and body placements up to date with the objects; queries call it too.</summary>
+    internal void SyncShapes()
+    {
+        if (rebuildOrder.Count == 0) return;
+        foreach (var c in rebuildOrder)
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) BuildFixtures(c);
+        rebuildOrder.Clear();
+        rebuildQueue.Clear();
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Body == null || !rb.Body.Enabled) continue;
+            TeleportIfMoved(rb);
+            if (rb.PrepareMoves(dt)) clearAfterStep.Add(rb);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.OwnStaticBody != null) TeleportStatic(c);
+            if (!c.NeedsRebuild && c.Transform.LossyScale.XY() != c.BuiltScale) c.NeedsRebuild = true;
+            if (c.NeedsRebuild) RebuildSoon(c);
+        }
+        SyncShapes();
+    }
+
+    private static void TeleportIfMoved(RigidBody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        var p = t.Position;
+        rb.Body!.SetTransform(new AVector2(p.X, p.Y), t.Angle * GameMath.Deg2Rad);
+        rb.SyncedVersion = t.Version;
+    }
+
+    private static void TeleportStatic(Collider c)
+    {
+        var body = c.OwnStaticBody!;
+        var p = c.Transform.Position;
+        float angle = c.Transform.Angle * GameMath.Deg2Rad;
+        if (body.Position.X != p.X || body.Position.Y != p.Y || body.Rotation != angle)
+            body.SetTransform(new AVector2(p.X, p.Y), angle);
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body;
+            if (body == null || !body.Enabled || body.BodyType == BodyType.Static || !body.Awake) continue;
+            var t = rb.Transform;
+            var pos = body.Position;
+            var old = t.Position;
+            t.Position = new System.Numerics.Vector3(pos.X, pos.Y, old.Z);
+            t.Angle = body.Rotation * GameMath.Rad2Deg;
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    internal void CreateBody(RigidBody rb)
+    {
+        if (rb.Body != null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var body = world.CreateBody(new AVector2(p.X, p.Y), t.Angle * GameMath.Deg2Rad, BodyType.Dynamic);
+        rb.Bind(body);
+        rb.SyncedVersion = t.Version;
+        bodies.Add(rb);
+        body.Enabled = rb.Object.ActiveInHierarchy;
+        // Colliders that woke before their body move onto it.
+        foreach (var c in colliders.ToArray())
+            if (c.Owner == null && c.GetComponentInParent<RigidBody>() == rb)
+            {
+                RemoveCollider(c);
+                AddCollider(c);
+            }
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.Body == null) return;
+        foreach (var c in colliders.ToArray())
+            if (c.Owner == rb)
+            {
+                RemoveCollider(c);
+                if (!c.IsDestroyed && c.Object.ActiveInHierarchy && c.Object != rb.Object) AddCollider(c);
+            }
+        foreach (var j in joints.ToArray())
+            if (j.ConnectedBody == rb || j.GetComponent<RigidBody>() == rb) RemoveJoint(j);
+        world.Remove(rb.Body);
+        rb.Unbind();
+        bodies.Remove(rb);
+        contacts.Forget(rb);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (!colliders.Contains(c)) colliders.Add(c);
+        var rb = c.GetComponentInParent<RigidBody>();
+        if (rb != null && rb.Body == null && rb.Woken) CreateBody(rb);
+        if (rb?.Body != null)
+        {
+            c.Owner = rb;
+        }
+        else if (c.OwnStaticBody == null)
+        {
+            var p = c.Transform.Position;
+            c.OwnStaticBody = world.CreateBody(new AVector2(p.X, p.Y), c.Transform.Angle * GameMath.Deg2Rad, BodyType.Static);
+            c.OwnStaticBody.IgnoreCCD = true;
+        }
+        BuildFixtures(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        RemoveFixtures(c);
+        if (c.OwnStaticBody != null)
+        {
+            world.Remove(c.OwnStaticBody);
+            c.OwnStaticBody = null;
+        }
+        c.Owner = null;
+        colliders.Remove(c);
+        if (rebuildQueue.Remove(c)) rebuildOrder.Remove(c);
+        contacts.Forget(c);
+    }
+
+    internal void RebuildSoon(Collider c)
+    {
+        if (!colliders.Contains(c)) return;
+        if (rebuildQueue.Add(c)) rebuildOrder.Add(c);
+    }
+
+    private void RemoveFixtures(Collider c)
+    {
+        foreach (var f in c.fixtures)
+            f.Body?.Remove(f);
+        c.fixtures.Clear();
+    }
+
+    private void BuildFixtures(Collider c)
+    {
+        var body = c.Owner?.Body ?? c.OwnStaticBody;
+        if (body == null) return;
+        RemoveFixtures(c);
+        c.NeedsRebuild = false;
+        var scale = c.Transform.LossyScale.XY();
+        c.BuiltScale = scale;
+        shapeBuffer.Clear();
+        c.BuildShapes(PlacementInBody(c, scale), shapeBuffer);
+        foreach (var shape in shapeBuffer)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+            c.fixtures.Add(f);
+            ApplyFilter(f, c);
+        }
+        shapeBuffer.Clear();
+        if (c.Owner != null) ApplyMass(c.Owner);
+    }
+
+    private static ShapePlacement PlacementInBody(Collider c, Vector2 scale)
+    {
+        if (c.Owner == null || c.Owner.Object == c.Object) return new ShapePlacement(scale, 0f, Vector2.Zero);
+        var bodyT = c.Owner.Transform;
+        var local = bodyT.InverseTransformPoint(c.Transform.Position).XY() * bodyT.LossyScale.XY();
+        float angle = (c.Transform.Angle - bodyT.Angle) * GameMath.Deg2Rad;
+        return new ShapePlacement(scale, angle, local);
+    }
+
+    private void ApplyFilter(Collider c)
+    {
+        foreach (var f in c.fixtures) ApplyFilter(f, c);
+    }
+
+    private void ApplyFilter(Fixture f, Collider c)
+    {
+        int layer = c.Object.Layer & 31;
+        int mask = 0;
+        for (int other = 0; other < 32; other++)
+            if (layerCollides[layer * 32 + other]) mask |= 1 << other;
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)mask;
+    }
+
+    /// <summary>Shares the body's mass among its fixtures by area, keeping inertia consistent.</summary>
+    internal void ApplyMass(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body == null || body.FixtureList.Count == 0 || rb.Kind != BodyKind.Dynamic) return;
+        float area = 0f;
+        foreach (var f in body.FixtureList)
+        {
+            f.Shape.Density = 1f;
+        }
+        body.ResetMassData();
+        area = body.Mass;
+        if (area <= 0f) return;
+        float density = rb.Mass / area;
+        foreach (var f in body.FixtureList) f.Shape.Density = density;
+        body.ResetMassData();
+    }
+
+    internal void RebuildJoint(Joint j)
+    {
+        RemoveJoint(j);
+        var own = j.GetComponent<RigidBody>();
+        var other = j.ConnectedBody;
+        if (own == null || other == null || own.IsDestroyed || other.IsDestroyed) return;
+        if (own.Body == null && own.Woken) CreateBody(own);
+        if (other.Body == null && other.Woken) CreateBody(other);
+        if (own.Body == null || other.Body == null)
+        {
+            if (!joints.Contains(j)) joints.Add(j);
+            return;
+        }
+        var ownAnchor = j.Anchor * own.Transform.LossyScale.XY();
+        var otherAnchor = j.ConnectedAnchor * other.Transform.LossyScale.XY();
+        var built = j.Create(own.Body, other.Body, ownAnchor, otherAnchor);
+        world.Add(built);
+        j.Built = built;
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.Built != null)
+        {
+            if (j.Built.BodyA?.World != null && j.Built.BodyB?.World != null) world.Remove(j.Built);
+            j.Built = null;
+        }
+        joints.Remove(j);
+    }
+
+    /// <summary>
+    /// Every collider on a layer of <paramref name="layerMask"/> that the segment meets, nearest first, one
+    /// hit per collider (its nearest). A ray that starts inside a shape does not report that shape.
+    /// </summary>
+    public void RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit> results)
+    {
+        results.Clear();
+        if (!GameMath.IsFinite(origin) || !GameMath.IsFinite(direction) || !float.IsFinite(distance) || distance <= 0f) return;
+        var dir = GameMath.Normalized(direction);
+        if (dir == Vector2.Zero) return;
+        SyncShapes();
+        var end = origin + dir * distance;
+        world.RayCast((fixture, point, normal, fraction) =>
+        {
+            if (fixture.Tag is not Collider c || !LayerMask.Contains(layerMask, c.Object.Layer)) return -1f;
+            var hit = new RaycastHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * distance);
+            for (int i = 0; i < results.Count; i++)
+            {
+                if (results[i].Collider != c) continue;
+                if (hit.Distance < results[i].Distance) results[i] = hit;
+                return 1f;
+            }
+            results.Add(hit);
+            return 1f;
+        }, origin.ToAether(), end.ToAether());
+        results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.ColliderId.CompareTo(b.Collider.ColliderId));
+    }
+
+    public List<RaycastHit> RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask = LayerMask.Everything)
+    {
+        var results = new List<RaycastHit>();
+        RaycastAll(origin, direction, distance, layerMask, results);
+        return results;
+    }
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> that overlaps the circle, triggers included.</summary>
+    public void OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (!GameMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return;
+        SyncShapes();
+        var box = new nkast.Aether.Physics2D.Collision.AABB(
+            new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        world.QueryAABB(fixture =>
+        {
+            if (fixture.Tag is Collider c && LayerMask.Contains(layerMask, c.Object.Layer) && !results.Contains(c) &&
+                ShapeOverlap.CircleOverlaps(fixture, center, radius))
+                results.Add(c);
+            return true;
+        }, ref box);
+        results.Sort(static (a, b) => a.ColliderId.CompareTo(b.ColliderId));
+    }
+
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)
+    {
+        var results = new List<Collider>();
+        OverlapCircleAll(center, radius, layerMask, results);
+        return results.Count > 0 ? results[0] : null;
+    }
+
+    /// <summary>Delivers a begun contact to the behaviours of both sides.</summary>
+    internal void Deliver(Collider a, Collider b, AContact contact)
+    {
+        if (a.IsDestroyed || b.IsDestroyed) return;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (trigger)
+        {
+            DeliverTrigger(a, b);
+            DeliverTrigger(b, a);
+            return;
+        }
+        var velA = a.Owner?.Velocity ?? Vector2.Zero;
+        var velB = b.Owner?.Velocity ?? Vector2.Zero;
+        contact.GetWorldManifold(out _, out var points);
+        var point = contact.Manifold.PointCount > 0 ? points[0].ToNumerics() : a.Transform.Position.XY();
+        DeliverContact(new Contact(a, b, velB - velA, point));
+        DeliverContact(new Contact(b, a, velA - velB, point));
+    }
+
+    private void DeliverContact(Contact contact)
+    {
+        foreach (var target in Receivers(contact.OwnCollider))
+            foreach (var component in target.Components)
+                if (component is Behaviour { IsActiveAndEnabled: true } b && (b.Callbacks & BehaviourCallbacks.Contact) != 0)
+                    runtime.Call(b, x => x.OnContactBegin(contact), "OnContactBegin");
+    }
+
+    private void DeliverTrigger(Collider own, Collider other)
+    {
+        foreach (var target in Receivers(own))
+            foreach (var component in target.Components)
+                if (component is Behaviour { IsActiveAndEnabled: true } b && (b.Callbacks & BehaviourCallbacks.Trigger) != 0)
+                    runtime.Call(b, x => x.OnTriggerEnter(other), "OnTriggerEnter");
+    }
+
+    private static IEnumerable<SceneObject> Receivers(Collider c)
+    {
+        yield return c.Object;
+        if (c.Owner != null && c.Owner.Object != c.Object) yield return c.Owner.Object;
+    }
+}

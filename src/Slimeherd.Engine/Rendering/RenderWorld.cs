@@ -1,0 +1,81 @@
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.UI;
+
+namespace Slimeherd.Engine.Rendering;
+
+/// <summary>What there is to draw: the enabled renderers, cameras and canvases of a runtime.</summary>
+public sealed class RenderWorld
+{
+    private readonly Runtime runtime;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<(float Z, int Order, long Id, Renderer R)> sortBuffer = new();
+
+    internal RenderWorld(Runtime runtime) => this.runtime = runtime;
+
+    public int RendererCount => renderers.Count;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.Object.Tag == Camera.MainTag) return c;
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    internal void Add(Renderer r)
+    {
+        if (!renderers.Contains(r)) renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => renderers.Remove(r);
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>The visible renderers in drawing order: far to near, then by sorting order, then by age.</summary>
+    public void CollectVisible(List<Renderer> into)
+    {
+        into.Clear();
+        sortBuffer.Clear();
+        foreach (var r in renderers)
+            if (r.IsVisible) sortBuffer.Add((r.Transform.Position.Z, r.SortingOrder, r.Object.Id, r));
+        sortBuffer.Sort(static (a, b) =>
+        {
+            int c = b.Z.CompareTo(a.Z);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Id.CompareTo(b.Id);
+        });
+        foreach (var item in sortBuffer) into.Add(item.R);
+    }
+
+    /// <summary>The active screen-space canvases in drawing order.</summary>
+    public void CollectCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Object.Id.CompareTo(b.Object.Id));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Slimeherd.Engine.Rendering;
+
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+
+namespace Slimeherd.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. A screen-space canvas lays its elements out in a reference resolution of
+/// 1920x1080 and scales them to the screen, blending width and height so any aspect ratio works.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    public CanvasMode Mode { get; set; } = CanvasMode.ScreenSpace;
+
+    /// <summary>0 matches the width, 1 the height.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvases with a larger order draw later (on top) and get the pointer first.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>World-space canvases: the size of the canvas in canvas units.</summary>
+    public Vector2 WorldSize { get; set; } = new(100, 100);
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = Runtime.Screen;
+            float logW = MathF.Log2(s.Width / ReferenceResolution.X);
+            float logH = MathF.Log2(s.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The canvas' own rectangle in canvas units.</summary>
+    public RectF Rect
+    {
+        get
+        {
+            if (Mode == CanvasMode.WorldSpace) return new RectF(-WorldSize.X / 2, -WorldSize.Y / 2, WorldSize.X, WorldSize.Y);
+            float k = ScaleFactor;
+            return new RectF(0, 0, Runtime.Screen.Width / k, Runtime.Screen.Height / k);
+        }
+    }
+
+    internal override void EngineEnable() => Runtime.Render.AddCanvas(this);
+
+    internal override void EngineDisable() => Runtime.Render.RemoveCanvas(this);
+
+    internal override void EngineDestroy() => Runtime.Render.RemoveCanvas(this);
+}

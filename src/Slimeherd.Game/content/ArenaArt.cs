@@ -1,0 +1,134 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Rendering;
+
+namespace Slimeherd.Game.Content;
+
+/// <summary>The arena's pictures, drawn once at start-up at about the size they are shown.</summary>
+public sealed class ArenaArt
+{
+    /// <summary>Texture pixels per world unit for the small sprites of the arena.</summary>
+    public const float PixelsPerUnit = 96f;
+
+    private ArenaArt()
+    {
+    }
+
+    public required Sprite Eye { get; init; }
+
+    public required Sprite Pupil { get; init; }
+
+    public required Sprite Food { get; init; }
+
+    public required Sprite Cursor { get; init; }
+
+    public required Texture FloorPattern { get; init; }
+
+    public required Sprite SoftShadow { get; init; }
+
+    private static readonly Dictionary<Color, Sprite> SlimeBodies = new();
+
+    /// <summary>The arena art of this host, drawn the first time it is asked for.</summary>
+    public static ArenaArt For(Runtime runtime)
+    {
+        if (runtime.HostData.TryGetValue(nameof(ArenaArt), out var art)) return (ArenaArt)art;
+        var made = Create();
+        runtime.HostData[nameof(ArenaArt)] = made;
+        return made;
+    }
+
+    public static ArenaArt Create() => new()
+    {
+        Eye = MakeEye(),
+        Pupil = MakePupil(),
+        Food = MakeFood(),
+        Cursor = MakeCursor(),
+        FloorPattern = MakeFloor(),
+        SoftShadow = MakeShadow(),
+    };
+
+    /// <summary>A glossy jelly blob of one colour: lighter shine, darker rim.</summary>
+    public static Sprite SlimeBody(Color body, Color rim)
+    {
+        lock (SlimeBodies)
+        {
+            if (SlimeBodies.TryGetValue(body, out var cached)) return cached;
+            const int size = 112;
+            var c = new Vector2(size / 2f, size / 2f + 2);
+            var p = Painter.New("slime body", size, size);
+            p.Ellipse(c, new Vector2(52, 50), rim);
+            p.Ellipse(c - new Vector2(0, 2), new Vector2(47, 45), body, (d, col) =>
+            {
+                // Lighter toward the top left, deeper toward the bottom right.
+                float light = Math.Clamp(0.5f - 0.45f * d.X - 0.55f * d.Y, 0f, 1f);
+                return col.MixedWith(Color.White, 0.28f * light).MixedWith(rim, 0.25f * Math.Clamp(d.Length() - 0.55f, 0f, 1f));
+            });
+            p.Ellipse(c + new Vector2(-16, -22), new Vector2(13, 8), Palette.Shine.WithAlpha(0.75f));
+            p.Circle(c + new Vector2(-27, -10), 4, Palette.Shine.WithAlpha(0.6f));
+            var sprite = p.ToSprite(PixelsPerUnit);
+            SlimeBodies[body] = sprite;
+            return sprite;
+        }
+    }
+
+    private static Sprite MakeEye()
+    {
+        var p = Painter.New("eye", 40, 40);
+        p.Circle(new Vector2(20, 20), 18, Palette.Ink);
+        p.Circle(new Vector2(20, 20), 15.5f, Palette.EyeWhite);
+        return p.ToSprite(PixelsPerUnit);
+    }
+
+    private static Sprite MakePupil()
+    {
+        var p = Painter.New("pupil", 24, 24);
+        p.Circle(new Vector2(12, 12), 10, Palette.Ink);
+        p.Circle(new Vector2(8.5f, 8.5f), 3.2f, Color.White);
+        return p.ToSprite(PixelsPerUnit);
+    }
+
+    private static Sprite MakeFood()
+    {
+        const int size = 112;
+        var c = new Vector2(size / 2f, size / 2f + 6);
+        var p = Painter.New("food", size, size);
+        p.Circle(c, 42, Palette.FoodDark);
+        p.Circle(c - new Vector2(1, 2), 38, Palette.Food, (d, col) =>
+            col.MixedWith(Color.White, 0.3f * Math.Clamp(0.4f - 0.5f * d.X - 0.6f * d.Y, 0f, 1f)));
+        p.Ellipse(c + new Vector2(-14, -16), new Vector2(10, 6), Color.White.WithAlpha(0.7f));
+        // A little stalk and leaf on top.
+        p.Line(new Vector2(56, 22), new Vector2(60, 8), 6, Color.FromHex("#7a4b2a"));
+        p.Ellipse(new Vector2(72, 12), new Vector2(13, 7), Palette.Leaf);
+        return p.ToSprite(PixelsPerUnit);
+    }
+
+    private static Sprite MakeCursor()
+    {
+        var p = Painter.New("cursor", 64, 64);
+        p.Ring(new Vector2(32, 32), 22, 7, Palette.Ink.WithAlpha(0.55f));
+        p.Ring(new Vector2(32, 32), 22, 4, Palette.Accent);
+        p.Circle(new Vector2(32, 32), 5, Palette.Accent);
+        return p.ToSprite(PixelsPerUnit);
+    }
+
+    private static Texture MakeFloor()
+    {
+        // One tile of soft dots; the renderer repeats it over the floor.
+        const int size = 128;
+        var p = Painter.New("floor", size, size).Fill(Palette.Floor);
+        p.Circle(new Vector2(32, 32), 9, Palette.FloorPattern);
+        p.Circle(new Vector2(96, 96), 9, Palette.FloorPattern);
+        p.Circle(new Vector2(96, 32), 4, Palette.FloorPattern);
+        p.Circle(new Vector2(32, 96), 4, Palette.FloorPattern);
+        var texture = p.Done();
+        texture.Repeat = true;
+        return texture;
+    }
+
+    private static Sprite MakeShadow()
+    {
+        var p = Painter.New("shadow", 64, 32);
+        p.Ellipse(new Vector2(32, 16), new Vector2(30, 14), Color.Black.WithAlpha(0.18f));
+        return p.ToSprite(PixelsPerUnit);
+    }
+}

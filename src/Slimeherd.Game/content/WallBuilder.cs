@@ -1,0 +1,74 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Physics;
+using Slimeherd.Engine.Rendering;
+
+namespace Slimeherd.Game.Content;
+
+/// <summary>Makes wall objects: a polygon collider on the wall layer, drawn filled with a light outline.</summary>
+public static class WallBuilder
+{
+    public const float OutlineWidth = 0.18f;
+
+    /// <summary>A wall whose outline is a convex polygon given counter-clockwise around <paramref name="center"/>.</summary>
+    public static SceneObject Create(Runtime runtime, string name, Vector2 center, IReadOnlyList<Vector2> localOutline, Transform? parent = null)
+    {
+        var wall = runtime.CreateObject(name, parent);
+        wall.Layer = GameLayers.Wall;
+        wall.Transform.LocalPosition = new Vector3(center, 1f);
+        var collider = wall.AddComponent<PolygonCollider>();
+        collider.SetPath(0, localOutline);
+
+        var mesh = new Mesh { Name = name };
+        var verts = new Vector3[localOutline.Count];
+        for (int i = 0; i < verts.Length; i++) verts[i] = new Vector3(localOutline[i], 0f);
+        mesh.Vertices = verts;
+        mesh.Triangles = FanTriangles(verts.Length);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        wall.AddComponent<MeshFilter>().Mesh = mesh;
+        wall.AddComponent<MeshRenderer>().Color = Palette.Wall;
+
+        var line = wall.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Loop = true;
+        line.Width = OutlineWidth;
+        line.Color = Palette.WallOutline;
+        line.SortingOrder = 1;
+        var outline = new Vector3[verts.Length];
+        for (int i = 0; i < verts.Length; i++) outline[i] = verts[i] + new Vector3(0, 0, -0.01f);
+        line.SetPositions(outline);
+        return wall;
+    }
+
+    public static SceneObject Box(Runtime runtime, string name, Vector2 center, Vector2 size, Transform? parent = null)
+    {
+        var h = size / 2f;
+        return Create(runtime, name, center, new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }, parent);
+    }
+
+    /// <summary>A rounded rock: a regular polygon with <paramref name="sides"/> corners, stretched by <paramref name="scale"/>.</summary>
+    public static SceneObject Rock(Runtime runtime, string name, Vector2 center, Vector2 scale, int sides, float turnDegrees, Transform? parent = null)
+    {
+        var points = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = (turnDegrees + 360f * i / sides) * GameMath.Deg2Rad;
+            points[i] = new Vector2(MathF.Cos(a) * scale.X, MathF.Sin(a) * scale.Y);
+        }
+        return Create(runtime, name, center, points, parent);
+    }
+
+    private static int[] FanTriangles(int count)
+    {
+        if (count < 3) return Array.Empty<int>();
+        var tris = new int[(count - 2) * 3];
+        for (int i = 0; i < count - 2; i++)
+        {
+            tris[i * 3] = 0;
+            tris[i * 3 + 1] = i + 1;
+            tris[i * 3 + 2] = i + 2;
+        }
+        return tris;
+    }
+}

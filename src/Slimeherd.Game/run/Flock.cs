@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Physics;
+using Slimeherd.Engine.Rendering;
+using Slimeherd.Engine.UI;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// Runs one game in the arena. Its object is the point the slimes steer to: every frame it jumps to
+/// the pointer. It owns the group, places the first slime and the pickup, tests points for being
+/// inside the arena, reports the group's focus and spread, and counts the score display up.
+/// </summary>
+public sealed class Flock : Behaviour
+{
+    public const float InsideRayLength = 100f;
+    public const float FreeRadius = 1f;
+
+    /// <summary>Draws before <see cref="GetPointInLevel"/> gives up on finding a free point.</summary>
+    public const int MaxPointDraws = 2000;
+
+    private static readonly NumberFormatInfo ScoreFormat = MakeScoreFormat();
+
+    public Template<Bird>? birdTemplate;
+    public Template<Bird>[] Monsters = Array.Empty<Template<Bird>>();
+    public int currentMonsterIndex;
+    public int wallMask;
+    public UIText? scoreText;
+    public UIText? ResultScoreText;
+    public UIText? GemsText;
+    public UIText? multiText;
+    public UIText? scoreAddText;
+    public Transform? pickup;
+    public int eatLimit = 25;
+    public SceneObject? cursor;
+    public Camera? cam;
+    public List<Bird> birds = new();
+    public int score;
+    public int multi;
+    public float shownScore;
+    public bool warnedMonster;
+    public int eats;
+    public int monsterCount = 1;
+    public bool canRestart;
+    public bool dead;
+    public SceneObject? GameOverPanel;
+
+    private readonly List<RaycastHit> rayHits = new();
+    private readonly List<Collider> overlaps = new();
+
+    public override void Start()
+    {
+        currentMonsterIndex = Settings.GetInt("CURRENTMONSTER", 0);
+        if (currentMonsterIndex < 0 || currentMonsterIndex >= Monsters.Length)
+        {
+            Log.Warn($"stored look {currentMonsterIndex} is not one of the {Monsters.Length} looks; using look 0");
+            currentMonsterIndex = 0;
+        }
+        if (Monsters.Length > 0) birdTemplate = Monsters[currentMonsterIndex];
+        multi = 1;
+        birds = new List<Bird>();
+        cam = Runtime.Render.MainCamera;
+        var start = Transform.Position;
+        AddBird(IsInside(start) ? start : GetPointInLevel());
+        if (pickup != null) pickup.Position = GetPointInLevel();
+        UseCursor(true);
+    }
+
+    public override void Update()
+    {
+        FollowPointer();
+        ReloadOnDevelopmentKey();
+        UpdateScoreDisplay();
+    }
+
+    private void FollowPointer()
+    {
+        if (cam == null || !cam.Exists()) return;
+        var pointer = Input.PointerPosition;
+        var world = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10f));
+        if (GameMath.IsFinite(world)) Transform.Position = world;
+    }
+
+    private void ReloadOnDevelopmentKey()
+    {
+#if DEBUG
+        if (Runtime.Options.Development && Input.GetKeyDown(Key.R)) Scenes.Load("Main");
+#endif
+    }
+
+    private void UpdateScoreDisplay()
+    {
+        float gap = score - shownScore;
+        float step = MathF.Max(20f, gap) * Time.DeltaTime * 2f;
+        shownScore = GameMath.MoveTowards(shownScore, score, step);
+        if (scoreText != null) scoreText.Text = FormatScore((long)MathF.Round(shownScore, MidpointRounding.ToEven));
+    }
+
+    public void AddBird() => AddBird(Transform.Position);
+
+    public void AddBird(Vector3 pos)
+    {
+        if (birdTemplate == null) return;
+        var bird = birdTemplate.Instantiate(Runtime);
+        bird.flock = this;
+        bird.Transform.Position = pos;
+        bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
+        birds.Add(bird);
+    }
+
+    public void RemoveBird(Bird bird)
+    {
+        birds.Remove(bird);
+        multi = 1;
+        if (multiText != null) multiText.Text = "x1";
+        CheckForEnd();
+    }
+
+    public List<Bird> GetBirds() => birds;
+
+    /// <summary>Whether the point is free and inside the arena's walls.</summary>
+    public bool IsInside(Vector3 pos)
+    {
+        var p = pos.XY();
+        Physics.RaycastAll(p, Vector2.UnitY, InsideRayLength, wallMask, rayHits);
+        if (rayHits.Count % 2 == 0) return false;
+        Physics.OverlapCircleAll(p, FreeRadius, LayerMask.Everything, overlaps);
+        return overlaps.Count == 0;
+    }
+
+    public Vector3 GetRandomPoint()
+    {
+        float x = Random.Range(-18f, 18f);
+        float y = Random.Range(-8f, 8f);
+        return new Vector3(x, y, 0f);
+    }
+
+    /// <summary>
+    /// A random free point inside the arena. After <see cref="MaxPointDraws"/> failed draws it settles for the
+    /// last draw inside the walls (even if something is near), or the middle of the arena.
+    /// </summary>
+    public Vector3 GetPointInLevel()
+    {
+        Vector3? insideWalls = null;
+        for (int i = 0; i < MaxPointDraws; i++)
+        {
+            var point = GetRandomPoint();
+            if (IsInside(point)) return point;
+            if (rayHits.Count % 2 == 1) insideWalls = point;
+        }
+        Log.Once("flock:no-free-point", LogLevel.Warning,
+            $"no free point found in {MaxPointDraws} draws; placing at {(insideWalls.HasValue ? "a crowded point" : "the middle")}");
+        return insideWalls ?? Vector3.Zero;
+    }
+
+    public Vector3 GetFocusPoint()
+    {
+        var sum = Transform.Position;
+        foreach (var bird in birds) sum += bird.Transform.Position;
+        if (pickup != null) sum += pickup.Position;
+        return sum / (birds.Count + 2);
+    }
+
+    public float GetMaxDistance()
+    {
+        var own = Transform.Position;
+        float max = 0f;
+        foreach (var bird in birds) max = MathF.Max(max, Vector3.Distance(own, bird.Transform.Position));
+        float toPickup = pickup != null ? Vector3.Distance(own, pickup.Position) : 0f;
+        return MathF.Max(max, toPickup);
+    }
+
+    public void UseCursor(bool state)
+    {
+        cursor?.SetActive(state);
+        Runtime.Screen.CursorVisible = !state;
+    }
+
+    public static string FormatScore(long score) => score.ToString("#,0", ScoreFormat);
+
+    public void CheckForEnd()
+    {
+        CancelInvoke(nameof(CheckForEnd));
+        CancelInvoke(nameof(GameOver));
+        if (birds.Count > 0) Invoke(nameof(CheckForEnd), 2f);
+        else Invoke(nameof(GameOver), 1f);
+    }
+
+    /// <summary>Ends the run; the result panel comes with the end-of-run rules.</summary>
+    public void GameOver()
+    {
+    }
+
+    private static NumberFormatInfo MakeScoreFormat()
+    {
+        var format = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
+        format.NumberGroupSeparator = " ";
+        return format;
+    }
+}
