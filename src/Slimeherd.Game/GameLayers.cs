@@ -10,4 +10,7 @@ public static class GameLayers
     public const int Monster = 11;
     public const int Poop = 12;
     public const int Critter = 13;
+
+    /// <summary>Rocks and bumpers inside the arena: solid, but not part of the outer walls that the inside test counts.</summary>
+    public const int Obstacle = 14;
 }

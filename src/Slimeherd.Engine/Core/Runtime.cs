@@ -74,6 +74,7 @@ public sealed class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
+
     /// <summary>Named values that outlive scenes and belong to this host (not the process).</summary>
     public Dictionary<string, object> HostData { get; } = new();
 
@@ -81,6 +82,9 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     public int LiveBehaviourCount => updateList.Count;
+
+    /// <summary>Grows with every change of any transform; lets the physics skip work when nothing moved.</summary>
+    internal long TransformEpoch { get; set; }
 
     internal long NextObjectId() => ++objectIds;
 

@@ -180,6 +180,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        Object.Runtime.TransformEpoch++;
         if (dirty && children.Count == 0) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

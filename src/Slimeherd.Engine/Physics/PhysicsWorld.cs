@@ -29,6 +29,7 @@ public sealed class PhysicsWorld
     private readonly List<Shape> shapeBuffer = new();
     private readonly ContactTracker contacts;
     private float accumulator;
+    private long syncedEpoch = -1;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -82,11 +83,18 @@ public sealed class PhysicsWorld
         }
         clearAfterStep.Clear();
         SyncAfterStep();
+        syncedEpoch = runtime.TransformEpoch;
         contacts.EndStep(this);
     }
 
-    /// <summary>Brings shapes and body placements up to date with the objects; queries call it too.</summary>
-    internal void SyncShapes()
+    /// <summary>Brings bodies and shapes up to date with objects moved by code since the last step; queries call it.</summary>
+    internal void SyncForQuery()
+    {
+        if (runtime.TransformEpoch != syncedEpoch) SyncPlacements(null);
+        SyncShapes();
+    }
+
+    private void SyncShapes()
     {
         if (rebuildOrder.Count == 0) return;
         foreach (var c in rebuildOrder)
@@ -97,12 +105,19 @@ public sealed class PhysicsWorld
 
     private void SyncBeforeStep(float dt)
     {
+        SyncPlacements(dt);
+        SyncShapes();
+    }
+
+    /// <summary>Teleports bodies and still colliders whose objects were moved; with a step length, also prepares move-tos.</summary>
+    private void SyncPlacements(float? dt)
+    {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.Body == null || !rb.Body.Enabled) continue;
             TeleportIfMoved(rb);
-            if (rb.PrepareMoves(dt)) clearAfterStep.Add(rb);
+            if (dt.HasValue && rb.PrepareMoves(dt.Value)) clearAfterStep.Add(rb);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -111,7 +126,7 @@ public sealed class PhysicsWorld
             if (!c.NeedsRebuild && c.Transform.LossyScale.XY() != c.BuiltScale) c.NeedsRebuild = true;
             if (c.NeedsRebuild) RebuildSoon(c);
         }
-        SyncShapes();
+        syncedEpoch = runtime.TransformEpoch;
     }
 
     private static void TeleportIfMoved(RigidBody rb)
@@ -336,7 +351,7 @@ public sealed class PhysicsWorld
         if (!GameMath.IsFinite(origin) || !GameMath.IsFinite(direction) || !float.IsFinite(distance) || distance <= 0f) return;
         var dir = GameMath.Normalized(direction);
         if (dir == Vector2.Zero) return;
-        SyncShapes();
+        SyncForQuery();
         var end = origin + dir * distance;
         world.RayCast((fixture, point, normal, fraction) =>
         {
@@ -366,7 +381,7 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         if (!GameMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return;
-        SyncShapes();
+        SyncForQuery();
         var box = new nkast.Aether.Physics2D.Collision.AABB(
             new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
         world.QueryAABB(fixture =>

@@ -11,10 +11,11 @@ public static class WallBuilder
     public const float OutlineWidth = 0.18f;
 
     /// <summary>A wall whose outline is a convex polygon given counter-clockwise around <paramref name="center"/>.</summary>
-    public static SceneObject Create(Runtime runtime, string name, Vector2 center, IReadOnlyList<Vector2> localOutline, Transform? parent = null)
+    public static SceneObject Create(Runtime runtime, string name, Vector2 center, IReadOnlyList<Vector2> localOutline,
+        Transform? parent = null, int layer = GameLayers.Wall)
     {
         var wall = runtime.CreateObject(name, parent);
-        wall.Layer = GameLayers.Wall;
+        wall.Layer = layer;
         wall.Transform.LocalPosition = new Vector3(center, 1f);
         var collider = wall.AddComponent<PolygonCollider>();
         collider.SetPath(0, localOutline);
@@ -48,7 +49,8 @@ public static class WallBuilder
     }
 
     /// <summary>A rounded rock: a regular polygon with <paramref name="sides"/> corners, stretched by <paramref name="scale"/>.</summary>
-    public static SceneObject Rock(Runtime runtime, string name, Vector2 center, Vector2 scale, int sides, float turnDegrees, Transform? parent = null)
+    public static SceneObject Rock(Runtime runtime, string name, Vector2 center, Vector2 scale, int sides, float turnDegrees,
+        Transform? parent = null, int layer = GameLayers.Obstacle)
     {
         var points = new Vector2[sides];
         for (int i = 0; i < sides; i++)
@@ -56,7 +58,7 @@ public static class WallBuilder
             float a = (turnDegrees + 360f * i / sides) * GameMath.Deg2Rad;
             points[i] = new Vector2(MathF.Cos(a) * scale.X, MathF.Sin(a) * scale.Y);
         }
-        return Create(runtime, name, center, points, parent);
+        return Create(runtime, name, center, points, parent, layer);
     }
 
     private static int[] FanTriangles(int count)

@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Slimeherd.Bench;
+
+/// <summary>The benchmark's command line: which cases to run.</summary>
+public static class BenchProgram
+{
+    public static int Run(string[] args)
+    {
+        var slimes = new List<int>();
+        var monsters = new List<int>();
+        int frames = 600;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--slimes" when i + 1 < args.Length && TryInt(args[i + 1], out var s):
+                    slimes.Add(s);
+                    i++;
+                    break;
+                case "--monsters" when i + 1 < args.Length && TryInt(args[i + 1], out var m):
+                    monsters.Add(m);
+                    i++;
+                    break;
+                case "--frames" when i + 1 < args.Length && TryInt(args[i + 1], out var f) && f > 0:
+                    frames = f;
+                    i++;
+                    break;
+                case "--help":
+                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F]");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
+                    return 2;
+            }
+        }
+        if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000 });
+        if (monsters.Count == 0) monsters.Add(0);
+        foreach (var m in monsters)
+            foreach (var s in slimes)
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames).Format());
+        return 0;
+    }
+
+    private static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,3 @@
+using Slimeherd.Bench;
+
+return BenchProgram.Run(args);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Hosting;
+using Slimeherd.Engine.Services;
+using Slimeherd.Game.Scenes;
+
+namespace Slimeherd.Game.Tests;
+
+/// <summary>A headless host with the game's scenes, started in the arena.</summary>
+public sealed class ArenaHost : IDisposable
+{
+    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true)
+    {
+        Host = new HeadlessHost(seed, frameTime, settings);
+        SlimeherdGame.Register(Host.Runtime);
+        Host.LoadScene(MainScene.Name);
+        Flock = Host.Runtime.Find<Flock>()!;
+        if (start) Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public Flock Flock { get; }
+
+    /// <summary>Puts the pointer over a world point of the arena.</summary>
+    public void PointAt(Vector3 world)
+    {
+        var screen = Runtime.Render.MainCamera!.WorldToScreenPoint(world);
+        Host.Input.PointerPosition = new Vector2(screen.X, screen.Y);
+    }
+
+    public void Step() => Host.Step();
+
+    public void Run(int frames) => Host.Run(frames);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
