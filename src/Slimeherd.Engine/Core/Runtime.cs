@@ -354,6 +354,7 @@ public sealed class Runtime : IDisposable
         Routines.ResumeDue();
         // 6. Late per-frame calls.
         RunUpdates(lateUpdateList, static b => b.LateUpdate(), "LateUpdate");
+        Render.AdvanceParticles(Clock.DeltaTime);
         // 7. Destroys, then scene loads.
         FlushDestroys();
         Scenes.PerformDue();

@@ -78,6 +78,9 @@ public abstract class Collider : Component
     /// <summary>Whether the collider currently has shapes in the world.</summary>
     public bool IsInWorld => fixtures.Count > 0;
 
+    /// <summary>True when the last build could not make shapes and the ones already in the world should stay.</summary>
+    internal virtual bool KeepsOldShapes => false;
+
     /// <summary>Adds this collider's shapes, scaled and placed in the body's frame.</summary>
     internal abstract void BuildShapes(ShapePlacement placement, List<Shape> shapes);
 

@@ -248,12 +248,17 @@ public sealed class PhysicsWorld
     {
         var body = c.Owner?.Body ?? c.OwnStaticBody;
         if (body == null) return;
-        RemoveFixtures(c);
         c.NeedsRebuild = false;
         var scale = c.Transform.LossyScale.XY();
         c.BuiltScale = scale;
         shapeBuffer.Clear();
         c.BuildShapes(PlacementInBody(c, scale), shapeBuffer);
+        if (c.KeepsOldShapes && c.fixtures.Count > 0)
+        {
+            shapeBuffer.Clear();
+            return;
+        }
+        RemoveFixtures(c);
         foreach (var shape in shapeBuffer)
         {
             var f = body.CreateFixture(shape);

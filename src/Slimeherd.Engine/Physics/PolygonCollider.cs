@@ -36,10 +36,16 @@ public sealed class PolygonCollider : Collider
 
     public int PathPointCount(int index) => index < paths.Count ? paths[index].Length : 0;
 
+    /// <summary>Set when the last build met a path it could not cut (it crosses itself).</summary>
+    internal bool Rejected { get; private set; }
+
     internal override void BuildShapes(ShapePlacement placement, List<Shape> shapes)
     {
+        Rejected = false;
         foreach (var path in paths) AddPath(path, placement, shapes);
     }
+
+    internal override bool KeepsOldShapes => Rejected;
 
     private void AddPath(Vector2[] path, ShapePlacement placement, List<Shape> shapes)
     {
@@ -59,6 +65,13 @@ public sealed class PolygonCollider : Collider
             shapes.Add(new PolygonShape(verts, 1f));
             return;
         }
+        if (!OutlineGeometry.IsSimple(verts))
+        {
+            // A self-crossing outline cannot be cut into convex pieces (the decomposer would recurse without end);
+            // the caller keeps the last good shape until the outline untangles.
+            Rejected = true;
+            return;
+        }
         List<Vertices> pieces;
         try
         {
@@ -66,8 +79,8 @@ public sealed class PolygonCollider : Collider
         }
         catch (Exception)
         {
-            // A self-crossing outline cannot be cut; keep it as an outline of thin pieces rather than nothing.
-            pieces = new List<Vertices>();
+            Rejected = true;
+            return;
         }
         foreach (var piece in pieces)
         {

@@ -10,6 +10,8 @@ public sealed class RenderWorld
     private readonly List<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<PostEffectVolume> volumes = new();
     private readonly List<(float Z, int Order, long Id, Renderer R)> sortBuffer = new();
 
     internal RenderWorld(Runtime runtime) => this.runtime = runtime;
@@ -45,6 +47,31 @@ public sealed class RenderWorld
     }
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    public int ParticleSystemCount => particleSystems.Count;
+
+    /// <summary>The screen effects applied to the world picture: the newest active volume.</summary>
+    public PostEffectVolume? ActiveVolume => volumes.Count > 0 ? volumes[^1] : null;
+
+    internal void AddVolume(PostEffectVolume v)
+    {
+        if (!volumes.Contains(v)) volumes.Add(v);
+    }
+
+    internal void RemoveVolume(PostEffectVolume v) => volumes.Remove(v);
+
+    internal void AddParticles(ParticleSystem ps)
+    {
+        if (!particleSystems.Contains(ps)) particleSystems.Add(ps);
+    }
+
+    internal void RemoveParticles(ParticleSystem ps) => particleSystems.Remove(ps);
+
+    /// <summary>Moves every particle system on by a frame of game time.</summary>
+    internal void AdvanceParticles(float dt)
+    {
+        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Advance(dt);
+    }
 
     internal void AddCanvas(Canvas c)
     {

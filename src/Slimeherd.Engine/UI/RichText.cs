@@ -45,15 +45,17 @@ public static class RichText
             if (richText && ch == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseSize, ref size, ref color, sizes, colors, out int sprite, out bool isTag))
+                float newSize = size;
+                var newColor = color;
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseSize, ref newSize, ref newColor, sizes, colors, out int sprite, out bool isTag) && isTag)
                 {
-                    if (isTag)
-                    {
-                        Flush();
-                        if (sprite >= 0) runs.Add(new RichTextRun("", size, color, sprite));
-                        i = close;
-                        continue;
-                    }
+                    // The text so far keeps the style it was written in; the tag styles what follows.
+                    Flush();
+                    size = newSize;
+                    color = newColor;
+                    if (sprite >= 0) runs.Add(new RichTextRun("", size, color, sprite));
+                    i = close;
+                    continue;
                 }
             }
             pending.Append(ch);

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+
+namespace Slimeherd.Engine.Rendering;
+
+/// <summary>
+/// Short-lived sprites emitted in bursts or over time: each has a lifetime, a start speed in a spread
+/// of directions, a size and colour that change over its life, and drifts without gravity unless
+/// given some. Particles live in world space once emitted.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private Particle[] particles = new Particle[64];
+    private int count;
+    private float time;
+    private float emitDebt;
+    private bool playing;
+    private GameRandom? random;
+
+    public struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public float Rotation;
+        public float Spin;
+        public Color Tint;
+    }
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Seconds the system emits for.</summary>
+    public float Duration { get; set; } = 1f;
+
+    public bool Looping { get; set; }
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    public float LifetimeMin { get; set; } = 0.6f;
+
+    public float LifetimeMax { get; set; } = 1f;
+
+    public float SpeedMin { get; set; } = 1f;
+
+    public float SpeedMax { get; set; } = 3f;
+
+    public float SizeMin { get; set; } = 0.2f;
+
+    public float SizeMax { get; set; } = 0.4f;
+
+    /// <summary>Start colours are drawn between these two.</summary>
+    public Color StartColorA { get; set; } = Color.White;
+
+    public Color StartColorB { get; set; } = Color.White;
+
+    /// <summary>The middle of the emission directions, in degrees (0 = right, 90 = up).</summary>
+    public float Direction { get; set; } = 90f;
+
+    /// <summary>Full width of the emission directions in degrees; 360 sprays all round.</summary>
+    public float Spread { get; set; } = 360f;
+
+    /// <summary>Particles start at random points of a disc of this radius.</summary>
+    public float EmitRadius { get; set; }
+
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Fraction of the speed lost per second.</summary>
+    public float Drag { get; set; }
+
+    public float SpinMax { get; set; }
+
+    public float RatePerSecond { get; set; }
+
+    public List<ParticleBurst> Bursts { get; } = new();
+
+    public int MaxParticles { get; set; } = 256;
+
+    /// <summary>Size factor over a particle's life (0 to 1); null keeps the start size.</summary>
+    public Curve? SizeOverLife { get; set; }
+
+    /// <summary>Colour a particle fades to at the end of its life; null keeps its start colour.</summary>
+    public Color? EndColor { get; set; }
+
+    public int ParticleCount => count;
+
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    public bool IsEmitting => playing;
+
+    public void Play()
+    {
+        playing = true;
+        time = 0f;
+        emitDebt = 0f;
+        firedBursts = 0;
+    }
+
+    public void Stop() => playing = false;
+
+    public void Clear() => count = 0;
+
+    /// <summary>Whether this system or any system below it still emits or has live particles.</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (!IsDestroyed && (playing || count > 0)) return true;
+        if (!withChildren) return false;
+        foreach (var child in Transform.Children)
+            foreach (var ps in child.Object.GetComponentsInChildren<ParticleSystem>(true))
+                if (ps != this && (ps.playing || ps.count > 0)) return true;
+        return false;
+    }
+
+    /// <summary>Sizes and colours of a particle at its current age.</summary>
+    public (float Size, Color Color) Look(in Particle p)
+    {
+        float t = p.Lifetime > 0f ? GameMath.Clamp01(p.Age / p.Lifetime) : 1f;
+        float size = p.Size * (SizeOverLife?.Evaluate(t) ?? 1f);
+        var color = EndColor is { } end ? Color.LerpUnclamped(p.Tint, end, t) : p.Tint;
+        return (size, new Color(color.r * Color.r, color.g * Color.g, color.b * Color.b, color.a * Color.a));
+    }
+
+    private int firedBursts;
+
+    internal override void EngineWake()
+    {
+        random = new GameRandom(Runtime.Random.Seed ^ (ulong)Object.Id * 0x9E3779B97F4A7C15UL);
+        if (PlayOnAwake) Play();
+    }
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        Runtime.Render.AddParticles(this);
+    }
+
+    internal override void EngineDisable()
+    {
+        base.EngineDisable();
+        Runtime.Render.RemoveParticles(this);
+    }
+
+    internal override void EngineDestroy()
+    {
+        base.EngineDestroy();
+        Runtime.Render.RemoveParticles(this);
+    }
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
+    internal void Advance(float dt)
+    {
+        if (dt <= 0f) return;
+        Age(dt);
+        if (!playing) return;
+        time += dt;
+        EmitBursts();
+        if (RatePerSecond > 0f)
+        {
+            emitDebt += RatePerSecond * dt;
+            int n = (int)emitDebt;
+            emitDebt -= n;
+            Emit(n);
+        }
+        if (time >= Duration)
+        {
+            if (Looping)
+            {
+                time -= Duration;
+                firedBursts = 0;
+            }
+            else
+            {
+                playing = false;
+            }
+        }
+    }
+
+    /// <summary>Fires the bursts whose time has come, in the order they were added.</summary>
+    private void EmitBursts()
+    {
+        while (firedBursts < Bursts.Count && Bursts[firedBursts].Time <= time)
+            Emit(Bursts[firedBursts++].Count);
+    }
+
+    /// <summary>Emits <paramref name="n"/> particles at once from the object's position.</summary>
+    public void Emit(int n)
+    {
+        random ??= new GameRandom((ulong)Object.Id);
+        var origin = Transform.Position.XY();
+        float scale = MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+        for (int i = 0; i < n && count < MaxParticles; i++)
+        {
+            if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
+            float angle = (Direction + Transform.Angle + random.Range(-Spread / 2f, Spread / 2f)) * GameMath.Deg2Rad;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float r = EmitRadius * MathF.Sqrt(random.Value);
+            float a2 = random.Range(0f, 6.2831855f);
+            particles[count++] = new Particle
+            {
+                Position = origin + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * r * scale,
+                Velocity = dir * random.Range(SpeedMin, SpeedMax) * scale,
+                Lifetime = random.Range(LifetimeMin, LifetimeMax),
+                Size = random.Range(SizeMin, SizeMax) * scale,
+                Rotation = random.Range(0f, 360f),
+                Spin = random.Range(-SpinMax, SpinMax),
+                Tint = Color.LerpUnclamped(StartColorA, StartColorB, random.Value),
+            };
+        }
+    }
+
+    private void Age(float dt)
+    {
+        float keep = MathF.Max(0f, 1f - Drag * dt);
+        int write = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity = (p.Velocity + Gravity * dt) * keep;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            particles[write++] = p;
+        }
+        count = write;
+    }
+}

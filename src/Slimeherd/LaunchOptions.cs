@@ -1,0 +1,40 @@
+namespace Slimeherd.Desktop;
+
+/// <summary>How the player (or a script) asked the game to start.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The scene to open instead of the game's first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Quit after this many frames (unattended runs).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The random seed; null means one taken from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Where settings and the log live; null means the platform's user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A scripted pointer plays by itself.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Where to write a WAV of the mix.</summary>
+    public string? RecordAudioPath { get; init; }
+
+    /// <summary>The leaderboard server's address.</summary>
+    public string? LeaderboardUrl { get; init; }
+
+    /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
+    public bool? Fullscreen { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// Unattended runs (a frame limit with the demo or a screenshot) step a fixed 1/60 s per frame,
+    /// so the same seed gives the same picture however fast the machine draws.
+    /// </summary>
+    public bool UsesFixedFrameTime => Frames.HasValue && (Demo || ScreenshotPath != null);
+}

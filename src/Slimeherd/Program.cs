@@ -1,0 +1,15 @@
+using Slimeherd.Desktop;
+
+var parsed = CommandLine.Parse(args);
+if (!parsed.IsValid)
+{
+    Console.Error.WriteLine($"slimeherd: {parsed.Error}");
+    Console.Error.WriteLine("Try 'slimeherd --help' for the options.");
+    return 2;
+}
+if (parsed.Options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return new DesktopGame(parsed.Options).Run();

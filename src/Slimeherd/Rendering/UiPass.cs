@@ -1,0 +1,145 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Rendering;
+using Slimeherd.Engine.UI;
+using RayColor = Raylib_cs.Color;
+
+namespace Slimeherd.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvases: each element in hierarchy order (parents first, children in order), skipping
+/// inactive objects and disabled graphics. Layout comes from <see cref="UILayout"/> in canvas units;
+/// an affine map takes canvas units to pixels, so screen and world canvases share one path.
+/// </summary>
+public sealed class UiPass
+{
+    private readonly TextureCache textures;
+    private readonly TextPainter text;
+    private readonly RichTextCache texts;
+    private readonly List<Canvas> canvases = new();
+    private readonly Vector2[] outline = new Vector2[4 * 17];
+
+    public UiPass(TextureCache textures, TextPainter text, RichTextCache texts)
+    {
+        this.textures = textures;
+        this.text = text;
+        this.texts = texts;
+    }
+
+    /// <summary>Draws every active screen-space canvas over a picture of <paramref name="height"/> pixels.</summary>
+    public void DrawScreenCanvases(RenderWorld world, int height)
+    {
+        world.CollectCanvases(canvases);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.Mode != CanvasMode.ScreenSpace) continue;
+            float k = canvas.ScaleFactor;
+            // Canvas units have their origin at the bottom left with y up; pixels start at the top.
+            DrawCanvas(canvas, new Affine2(new Vector2(0f, height), new Vector2(k, 0f), new Vector2(0f, -k)));
+        }
+    }
+
+    public void DrawCanvas(Canvas canvas, Affine2 canvasToPixels) => DrawElement(canvas.Object, canvas, canvasToPixels);
+
+    private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+            if (!UILayout.TryGetCanvasRect(obj, out var rect, out var scale)) return;
+            if (graphic is UIImage image) DrawImage(image, rect, scale, map);
+            else if (graphic is UIText label) DrawText(label, rect, scale, map);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            // A canvas inside a canvas is drawn in its own turn.
+            if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
+            DrawElement(child, canvas, map);
+        }
+    }
+
+    private void DrawImage(UIImage image, RectF rect, Vector2 scale, Affine2 map)
+    {
+        if (image.Color.a <= 0f || rect.Width == 0f || rect.Height == 0f) return;
+        var color = ColorBytes.From(image.Color);
+        if (image.Sprite != null) DrawSpriteImage(image, rect, map, color);
+        else DrawRoundedRect(rect, image.CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)), map, color);
+    }
+
+    private void DrawSpriteImage(UIImage image, RectF rect, Affine2 map, RayColor color)
+    {
+        var sprite = image.Sprite!;
+        var gpu = textures.Get(sprite.Texture);
+        var uv = image.UvRect;
+        var s = sprite.Rect;
+        if (image.PreserveAspect) rect = FitAspect(rect, s.Width * uv.Width, s.Height * uv.Height);
+        // The UV rectangle counts from the bottom of the sprite; texture rows count from the top.
+        float u0 = (s.X + uv.X * s.Width) / gpu.Width;
+        float u1 = (s.X + (uv.X + uv.Width) * s.Width) / gpu.Width;
+        float vBottom = (s.Y + s.Height - uv.Y * s.Height) / gpu.Height;
+        float vTop = (s.Y + s.Height - (uv.Y + uv.Height) * s.Height) / gpu.Height;
+        Painter.Begin(gpu.Id);
+        Painter.Quad(
+            map.Apply(new Vector2(rect.X, rect.Y + rect.Height)), map.Apply(new Vector2(rect.X, rect.Y)),
+            map.Apply(new Vector2(rect.X + rect.Width, rect.Y)), map.Apply(new Vector2(rect.X + rect.Width, rect.Y + rect.Height)),
+            new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), color);
+        Painter.End();
+    }
+
+    private static RectF FitAspect(RectF rect, float width, float height)
+    {
+        if (width <= 0f || height <= 0f) return rect;
+        float k = MathF.Min(rect.Width / width, rect.Height / height);
+        float w = width * k, h = height * k;
+        return new RectF(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
+    }
+
+    private void DrawRoundedRect(RectF rect, float radius, Affine2 map, RayColor color)
+    {
+        float x0 = MathF.Min(rect.X, rect.X + rect.Width), x1 = MathF.Max(rect.X, rect.X + rect.Width);
+        float y0 = MathF.Min(rect.Y, rect.Y + rect.Height), y1 = MathF.Max(rect.Y, rect.Y + rect.Height);
+        radius = Math.Clamp(radius, 0f, MathF.Min(x1 - x0, y1 - y0) / 2f);
+        Painter.Begin(Painter.WhiteTexture);
+        if (radius * map.YScale < 0.5f)
+        {
+            Painter.Quad(map.Apply(new Vector2(x0, y1)), map.Apply(new Vector2(x0, y0)), map.Apply(new Vector2(x1, y0)), map.Apply(new Vector2(x1, y1)), color);
+        }
+        else
+        {
+            int steps = Math.Clamp((int)MathF.Ceiling(radius * map.YScale / 3f), 2, 16);
+            int n = 0;
+            n = AddCorner(n, new Vector2(x1 - radius, y1 - radius), radius, 0f, steps, map);
+            n = AddCorner(n, new Vector2(x0 + radius, y1 - radius), radius, MathF.PI / 2f, steps, map);
+            n = AddCorner(n, new Vector2(x0 + radius, y0 + radius), radius, MathF.PI, steps, map);
+            n = AddCorner(n, new Vector2(x1 - radius, y0 + radius), radius, MathF.PI * 1.5f, steps, map);
+            Painter.ConvexFan(outline.AsSpan(0, n), color);
+        }
+        Painter.End();
+    }
+
+    private int AddCorner(int n, Vector2 center, float radius, float startAngle, int steps, Affine2 map)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = startAngle + MathF.PI / 2f * i / steps;
+            outline[n++] = map.Apply(center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+        return n;
+    }
+
+    private void DrawText(UIText label, RectF rect, Vector2 scale, Affine2 map)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.a <= 0f || !(label.FontSize > 0f)) return;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (sx < 1e-4f || sy < 1e-4f) return;
+        // Text units are the element's own canvas units before its scale; y runs down from the top.
+        var frame = map.After(new Affine2(new Vector2(rect.X, rect.Y + rect.Height), new Vector2(sx, 0f), new Vector2(0f, -sy)));
+        var box = new Vector2(rect.Width / sx, rect.Height / sy);
+        var entry = texts.Get(label, label.Text, label.FontSize, label.Color, label.RichText, label.SpriteSet);
+        text.Draw(entry, frame, box, label.Alignment, label.Color.a, label.Outline, label.SpriteSet);
+    }
+}

@@ -1,0 +1,99 @@
+using Slimeherd.Desktop;
+
+namespace Slimeherd.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option_with_its_value()
+    {
+        var result = CommandLine.Parse(new[]
+        {
+            "--scene", "Start", "--frames", "120", "--screenshot", "out/shot.png", "--seed", "18446744073709551615",
+            "--data-dir", "/tmp/d", "--demo", "--record-audio", "mix.wav", "--leaderboard", "https://scores.example/", "--fullscreen",
+        });
+
+        Assert.True(result.IsValid, result.Error);
+        var o = result.Options;
+        Assert.Equal("Start", o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Demo);
+        Assert.Equal("mix.wav", o.RecordAudioPath);
+        Assert.Equal("https://scores.example/", o.LeaderboardUrl);
+        Assert.True(o.Fullscreen);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Nothing_given_means_defaults()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options;
+
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Fullscreen);
+        Assert.False(o.Demo);
+        Assert.False(o.UsesFixedFrameTime);
+    }
+
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var o = CommandLine.Parse(new[] { "--seed=7", "--scene=__rendertest", "--windowed" }).Options;
+
+        Assert.Equal(7UL, o.Seed);
+        Assert.Equal("__rendertest", o.Scene);
+        Assert.False(o.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--frames", "3", "--help")]
+    public void Help_is_recognised_among_other_options(params string[] args)
+    {
+        Assert.True(CommandLine.Parse(args).Options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'stray'", "stray")]
+    [InlineData("unexpected argument '--'", "--")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--scene needs a value", "--scene", "--demo")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("at least 1, not '-3'", "--frames", "-3")]
+    [InlineData("at least 1, not '0'", "--frames", "0")]
+    [InlineData("at least 1, not '2.5'", "--frames", "2.5")]
+    [InlineData("at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("from 0 to 18446744073709551615, not '-1'", "--seed", "-1")]
+    [InlineData("from 0 to 18446744073709551615, not '18446744073709551616'", "--seed", "18446744073709551616")]
+    [InlineData("from 0 to 18446744073709551615, not 'abc'", "--seed", "abc")]
+    [InlineData("cannot both be given", "--windowed", "--fullscreen")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
+    [InlineData("--demo takes no value", "--demo=yes")]
+    [InlineData("ending in .png", "--screenshot", "shot.jpg")]
+    [InlineData("http:// or https:// address, not 'ftp://host'", "--leaderboard", "ftp://host")]
+    [InlineData("http:// or https:// address, not 'scores'", "--leaderboard", "scores")]
+    public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.False(result.IsValid);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData(false, "--frames", "10")]
+    [InlineData(false, "--demo")]
+    [InlineData(false, "--screenshot", "a.png")]
+    [InlineData(true, "--frames", "10", "--demo")]
+    [InlineData(true, "--frames", "10", "--screenshot", "a.png")]
+    public void Only_unattended_runs_step_a_fixed_frame_time(bool expected, params string[] args)
+    {
+        Assert.Equal(expected, CommandLine.Parse(args).Options.UsesFixedFrameTime);
+    }
+}
