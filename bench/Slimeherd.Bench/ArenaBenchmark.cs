@@ -25,9 +25,16 @@ public static class ArenaBenchmark
         var flock = host.Runtime.Find<Flock>()!;
         while (flock.birds.Count < slimes) flock.AddBird(flock.GetPointInLevel());
         ArenaSetup.AddMonsters(host.Runtime, flock, monsters);
+        host.Step();
+        ArenaSetup.Spread(host.Runtime);
 
         int frame = 0;
-        void Drive() => MovePointer(host, frame++);
+        void Drive()
+        {
+            MovePointer(host, frame++);
+            // Slimes the monsters swallow are replaced, so every frame carries the full group.
+            while (flock.birds.Count < slimes) flock.AddBird(flock.GetPointInLevel());
+        }
         for (int i = 0; i < WarmUpFrames; i++)
         {
             Drive();
@@ -35,15 +42,16 @@ public static class ArenaBenchmark
         }
 
         var times = new double[frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
             Drive();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics, 0.5),
             (double)allocated / frames);

@@ -35,7 +35,7 @@ public static class BenchProgram
             }
         }
         if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000 });
-        if (monsters.Count == 0) monsters.Add(0);
+        if (monsters.Count == 0) monsters.Add(1);
         foreach (var m in monsters)
             foreach (var s in slimes)
                 Console.WriteLine(ArenaBenchmark.Measure(s, m, frames).Format());

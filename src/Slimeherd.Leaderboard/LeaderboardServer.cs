@@ -138,6 +138,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         // the server behaves the same alone and inside the game's process.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = typeof(LeaderboardServer).Assembly.GetName().Name });
         builder.WebHost.UseKestrelCore();
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             RequestLimits.Apply(kestrel);

@@ -1,10 +1,13 @@
 using Raylib_cs;
+using Slimeherd.Desktop.Audio;
 using Slimeherd.Desktop.Input;
+using Slimeherd.Desktop.Online;
 using Slimeherd.Desktop.Rendering;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.Services;
 using Slimeherd.Game;
+using Slimeherd.Game.Content;
 
 namespace Slimeherd.Desktop;
 
@@ -19,6 +22,7 @@ public sealed class DesktopGame
     private readonly LaunchOptions options;
     private bool cursorVisible = true;
     private volatile bool interrupted;
+    private RaylibAudioOutput? audio;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -27,6 +31,8 @@ public sealed class DesktopGame
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
+        // The sounds are made on worker threads while the window opens.
+        SoundBank.Prepare();
         var log = new GameLog();
         var dataFolder = OpenDataFolder(log);
         var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
@@ -52,7 +58,9 @@ public sealed class DesktopGame
 #endif
         });
         if (options.Demo) runtime.InputSource = GameHooks.DemoInput(runtime, input);
+        using var leaderboard = EmbeddedLeaderboard.Connect(runtime, options.LeaderboardUrl, dataFolder);
         var renderer = new FrameRenderer(FontPath, log);
+        audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
         Console.CancelKeyPress += OnInterrupt;
         try
         {
@@ -62,6 +70,8 @@ public sealed class DesktopGame
         finally
         {
             Console.CancelKeyPress -= OnInterrupt;
+            audio?.Dispose();
+            audio = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -165,6 +175,7 @@ public sealed class DesktopGame
         screen.HasFocus = options.UsesFixedFrameTime || Raylib.IsWindowFocused();
         float seconds = options.UsesFixedFrameTime ? FixedFrameSeconds : Raylib.GetFrameTime();
         runtime.Frame(seconds);
+        audio?.Update(seconds);
         ToggleFullscreenWhenAsked(runtime.Input);
         ShowCursor(screen.CursorVisible);
     }

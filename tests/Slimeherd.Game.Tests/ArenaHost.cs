@@ -9,12 +9,14 @@ namespace Slimeherd.Game.Tests;
 /// <summary>A headless host with the game's scenes, started in the arena.</summary>
 public sealed class ArenaHost : IDisposable
 {
-    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true)
+    /// <param name="stillCamera">Keeps the camera from framing the group, so a screen point stays over one world point.</param>
+    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true, bool stillCamera = true)
     {
         Host = new HeadlessHost(seed, frameTime, settings);
         SlimeherdGame.Register(Host.Runtime);
         Host.LoadScene(MainScene.Name);
         Flock = Host.Runtime.Find<Flock>()!;
+        if (stillCamera) Host.Runtime.Find<EffectCamera>()!.Enabled = false;
         if (start) Host.Step();
     }
 

@@ -1,8 +1,10 @@
+using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.Physics;
 using Slimeherd.Engine.Rendering;
 using Slimeherd.Engine.Scenes;
 using Slimeherd.Engine.Services;
+using Slimeherd.Engine.UI;
 
 namespace Slimeherd.Engine.Core;
 
@@ -27,6 +29,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions options)
     {
         Options = options;
+        Platform = options.Platform;
         Log = options.Log ?? new GameLog();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
@@ -40,6 +43,9 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Render = new RenderWorld(this);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Audio = new AudioMixer(() => Render.MainCamera?.Transform.Position ?? System.Numerics.Vector3.Zero);
+        Web = options.Web ?? new WebRequests();
+        Events = new EventSystem(this);
         current = this;
     }
 
@@ -47,6 +53,9 @@ public sealed class Runtime : IDisposable
     public static Runtime? Current => current;
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>The platform the game runs on (from the options; tests may change it).</summary>
+    public RuntimePlatform Platform { get; set; }
 
     public GameClock Clock { get; }
 
@@ -74,6 +83,14 @@ public sealed class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>The software mixer; the host asks it for samples, the listener is the main camera.</summary>
+    public AudioMixer Audio { get; }
+
+    /// <summary>The UI's pointer events and keyboard and pad focus.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>GET requests for the game's online services; a routine yields a request to wait for it.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Named values that outlive scenes and belong to this host (not the process).</summary>
     public Dictionary<string, object> HostData { get; } = new();
@@ -343,6 +360,8 @@ public sealed class Runtime : IDisposable
         // 1. Input.
         InputSource?.Poll(Input, Screen);
         Input.FrameStarted();
+        // 1b. UI pointer and focus events, so a press the UI took is marked before anything updates.
+        Events.Process();
         // 2. Fixed physics steps, contacts delivered after each.
         Physics.Advance(Clock.DeltaTime);
         // 3. First-frame calls, then per-frame calls.
@@ -417,6 +436,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        if (Options.Web == null) Web.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

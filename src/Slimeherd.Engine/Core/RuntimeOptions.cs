@@ -14,6 +14,9 @@ public sealed class RuntimeOptions
 
     public IInputSource? InputSource { get; init; }
 
+    /// <summary>The web requests to use; null makes the runtime its own (with the system's language).</summary>
+    public WebRequests? Web { get; init; }
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -23,4 +26,10 @@ public sealed class RuntimeOptions
 
     /// <summary>True in development builds: debug keys and shortcuts work.</summary>
     public bool Development { get; init; }
+
+    /// <summary>The platform the game runs on; the desktop sets its own, headless runs count as Linux.</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Linux;
+
+    /// <summary>True when the game runs as a web-browser build (some objects never show there).</summary>
+    public bool WebBuild { get; init; }
 }

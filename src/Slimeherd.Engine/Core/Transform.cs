@@ -148,9 +148,11 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        bool wasRoot = parent == null;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Object.Runtime.Scenes.ParentChanged(Object, wasRoot);
         if (worldPositionStays)
         {
             localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);

@@ -55,6 +55,11 @@ public sealed class InputState
     public bool GetPadButtonDown(int pad, int button) =>
         GetPadButton(pad, button) && !prevPadButtons[pad * InputFrame.PadButtons + button];
 
+    /// <summary>The pad button was let go this frame.</summary>
+    public bool GetPadButtonUp(int pad, int button) =>
+        pad >= 0 && pad < InputFrame.MaxPads && button >= 0 && button < InputFrame.PadButtons &&
+        !Current.PadButtonsHeld[pad, button] && prevPadButtons[pad * InputFrame.PadButtons + button];
+
     public float GetPadAxis(int pad, int axis) =>
         pad >= 0 && pad < InputFrame.MaxPads && axis >= 0 && axis < InputFrame.PadAxes ? Current.PadAxesValues[pad, axis] : 0f;
 

@@ -78,6 +78,19 @@ public sealed class SceneManager
         MoveTo(root.Object, KeptScene);
     }
 
+    /// <summary>Keeps the scenes' top-level lists right when an object gains or loses its parent; a child belongs to its parent's scene.</summary>
+    internal void ParentChanged(SceneObject obj, bool wasRoot)
+    {
+        var parent = obj.Transform.Parent;
+        if (parent == null)
+        {
+            if (!wasRoot && !obj.Scene.roots.Contains(obj)) obj.Scene.roots.Add(obj);
+            return;
+        }
+        if (wasRoot) obj.Scene.roots.Remove(obj);
+        if (obj.Scene != parent.Object.Scene) SetSceneRecursive(obj, parent.Object.Scene);
+    }
+
     internal void MoveTo(SceneObject root, Scene scene)
     {
         if (root.Scene == scene) return;

@@ -19,6 +19,15 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a larger order draw later (on top) and get the pointer first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// World-space canvases: the camera through which the pointer is mapped onto the canvas; null means
+    /// the main camera. Screen-space canvases always draw over the world and ignore it.
+    /// </summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>While this canvas is active, keyboard and pad focus stay on it and the canvases above it.</summary>
+    public bool Modal { get; set; }
+
     /// <summary>World-space canvases: the size of the canvas in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(100, 100);
 

@@ -11,10 +11,23 @@ public static class BirdFactory
     public const float Radius = 0.5f;
 
     /// <summary>A slime template of the given colours.</summary>
-    public static Template<Bird> Template(string name, Color body, Color rim, ArenaArt art) =>
-        new(name, runtime => Build(runtime, name, body, rim, art));
+    public static Template<Bird> Template(string name, Color body, Color rim, ArenaArt art, Template<RigidBody>? poop = null) =>
+        new(name, runtime => Build(runtime, name, body, rim, art, poop));
 
-    private static Bird Build(Runtime runtime, string name, Color bodyColor, Color rim, ArenaArt art)
+    /// <summary>A slime template drawn by one picture that already has its eyes (the shop's looks).</summary>
+    public static Template<Bird> Template(string name, Sprite picture, Template<RigidBody>? poop = null) =>
+        new(name, runtime => Build(runtime, name, picture, poop));
+
+    private static Bird Build(Runtime runtime, string name, Color bodyColor, Color rim, ArenaArt art, Template<RigidBody>? poop)
+    {
+        var bird = Build(runtime, name, ArenaArt.SlimeBody(bodyColor, rim), poop);
+        var look = bird.Transform.Find("Body")!;
+        AddEye(runtime, look, new Vector3(-0.19f, 0.16f, -0.01f), art);
+        AddEye(runtime, look, new Vector3(0.19f, 0.16f, -0.01f), art);
+        return bird;
+    }
+
+    private static Bird Build(Runtime runtime, string name, Sprite picture, Template<RigidBody>? poop)
     {
         var root = runtime.CreateObject(name);
         root.Tag = GameTags.Bird;
@@ -30,15 +43,13 @@ public static class BirdFactory
 
         var look = runtime.CreateObject("Body", root.Transform);
         var sprite = look.AddComponent<SpriteRenderer>();
-        sprite.Sprite = ArenaArt.SlimeBody(bodyColor, rim);
+        sprite.Sprite = picture;
         look.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
         look.AddComponent<JellyWobble>().body = rb;
 
-        AddEye(runtime, look.Transform, new Vector3(-0.19f, 0.16f, -0.01f), art);
-        AddEye(runtime, look.Transform, new Vector3(0.19f, 0.16f, -0.01f), art);
-
         var bird = root.AddComponent<Bird>();
         bird.body = rb;
+        bird.poopTemplate = poop;
         return bird;
     }
 

@@ -108,6 +108,55 @@ public sealed class Painter
         return this;
     }
 
+    /// <summary>A filled polygon (any winding, even-odd) with a soft one-pixel edge.</summary>
+    public Painter Polygon(IReadOnlyList<Vector2> points, Color color)
+    {
+        if (points.Count < 3) return this;
+        var min = points[0];
+        var max = points[0];
+        foreach (var q in points)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        for (int y = Math.Max(0, (int)min.Y - 1); y <= Math.Min(texture.Height - 1, (int)max.Y + 1); y++)
+        {
+            for (int x = Math.Max(0, (int)min.X - 1); x <= Math.Min(texture.Width - 1, (int)max.X + 1); x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float edge = DistanceToOutline(points, p);
+                float coverage = Math.Clamp(Inside(points, p) ? 0.5f + edge : 0.5f - edge, 0f, 1f);
+                if (coverage > 0f) Blend(x, y, color, coverage);
+            }
+        }
+        return this;
+    }
+
+    private static bool Inside(IReadOnlyList<Vector2> points, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        {
+            var a = points[i];
+            var b = points[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static float DistanceToOutline(IReadOnlyList<Vector2> points, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        {
+            var a = points[j];
+            var ab = points[i] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
     public Texture Done()
     {
         texture.Apply();

@@ -20,4 +20,15 @@ public static class Palette
     public static readonly Color Leaf = Color.FromHex("#5cc26a");
     public static readonly Color ScoreText = Color.FromHex("#fff8ec");
     public static readonly Color Accent = Color.FromHex("#ffd35c");
+
+    // Menus and panels.
+    public static readonly Color Panel = Color.FromHex("#fff8ec");
+    public static readonly Color PanelEdge = Color.FromHex("#c9b6ee");
+    public static readonly Color Shade = Color.FromHex("#2b214099");
+    public static readonly Color Button = Color.FromHex("#7a5fa8");
+    public static readonly Color ButtonHover = Color.FromHex("#ffd35c");
+    public static readonly Color ButtonText = Color.FromHex("#fff8ec");
+    public static readonly Color Gem = Color.FromHex("#5ec8e0");
+    public static readonly Color GemDark = Color.FromHex("#2d7f9a");
+    public static readonly Color Shutter = Color.FromHex("#6a4f98");
 }

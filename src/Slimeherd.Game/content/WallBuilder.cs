@@ -10,7 +10,13 @@ public static class WallBuilder
 {
     public const float OutlineWidth = 0.18f;
 
-    /// <summary>A wall whose outline is a convex polygon given counter-clockwise around <paramref name="center"/>.</summary>
+    /// <summary>Depth of the outline against the wall's face: a little nearer, so it draws over it.</summary>
+    public const float OutlineDepth = -0.01f;
+
+    /// <summary>
+    /// A wall whose outline is a polygon given counter-clockwise around <paramref name="center"/>. The collider
+    /// defines the wall; its fill and outline are made from the collider's path.
+    /// </summary>
     public static SceneObject Create(Runtime runtime, string name, Vector2 center, IReadOnlyList<Vector2> localOutline,
         Transform? parent = null, int layer = GameLayers.Wall)
     {
@@ -20,25 +26,18 @@ public static class WallBuilder
         var collider = wall.AddComponent<PolygonCollider>();
         collider.SetPath(0, localOutline);
 
-        var mesh = new Mesh { Name = name };
-        var verts = new Vector3[localOutline.Count];
-        for (int i = 0; i < verts.Length; i++) verts[i] = new Vector3(localOutline[i], 0f);
-        mesh.Vertices = verts;
-        mesh.Triangles = FanTriangles(verts.Length);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        wall.AddComponent<MeshFilter>().Mesh = mesh;
+        wall.AddComponent<MeshFilter>();
         wall.AddComponent<MeshRenderer>().Color = Palette.Wall;
-
         var line = wall.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.Loop = true;
         line.Width = OutlineWidth;
         line.Color = Palette.WallOutline;
         line.SortingOrder = 1;
-        var outline = new Vector3[verts.Length];
-        for (int i = 0; i < verts.Length; i++) outline[i] = verts[i] + new Vector3(0, 0, -0.01f);
-        line.SetPositions(outline);
+
+        var geometry = wall.AddComponent<GeometryFromColliderScript>();
+        geometry.outlineOffset = 0f;
+        geometry.meshDepth = 0f;
+        geometry.outlineDepth = OutlineDepth;
+        geometry.GenerateGeometry();
         return wall;
     }
 
@@ -59,18 +58,5 @@ public static class WallBuilder
             points[i] = new Vector2(MathF.Cos(a) * scale.X, MathF.Sin(a) * scale.Y);
         }
         return Create(runtime, name, center, points, parent, layer);
-    }
-
-    private static int[] FanTriangles(int count)
-    {
-        if (count < 3) return Array.Empty<int>();
-        var tris = new int[(count - 2) * 3];
-        for (int i = 0; i < count - 2; i++)
-        {
-            tris[i * 3] = 0;
-            tris[i * 3 + 1] = i + 1;
-            tris[i * 3 + 2] = i + 2;
-        }
-        return tris;
     }
 }

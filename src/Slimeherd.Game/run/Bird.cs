@@ -18,6 +18,7 @@ public sealed class Bird : Behaviour
     public Flock? flock;
     public RigidBody? body;
     public Template<RigidBody>? poopTemplate;
+    public EffectCamera? cam;
     public string id = "";
     public bool canBoost = true;
     public float speedMod = 1f;
@@ -117,4 +118,74 @@ public sealed class Bird : Behaviour
     }
 
     public bool CanBoost() => canBoost;
+
+    private static readonly (int Slot, float Volume)[] EatSounds = { (2, 1f), (3, 1f), (1, 0.397f), (7, 0.721f), (6, 0.462f) };
+    private static readonly (int Slot, float Volume)[] BoostSounds = { (2, 1f), (5, 1.36f), (10, 1.15f), (15, 1.174f), (24, 0.599f), (25, 1.271f) };
+    private static readonly (int Slot, float Volume)[] LostSounds = { (4, 1.1464f), (12, 1.224f), (13, 1.2304f), (10, 1.3408f), (14, 1.4248f), (16, 1.224f) };
+
+    /// <summary>Eats the pickup when this slime begins to overlap it.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (flock == null || other.Object.Tag != GameTags.Pickup) return;
+        var pickup = other.Object.Transform;
+        var at = pickup.Position;
+        flock.AddScore();
+        flock.AddBird(at);
+        EffectManager.Instance?.AddEffect(4, at);
+        PlaySounds(EatSounds, at, 128);
+        pickup.Position = flock.GetPointInLevel();
+        cam?.BaseEffect(0.15f);
+        canBoost = true;
+    }
+
+    /// <summary>A slime that touches a monster's body is swallowed.</summary>
+    public override void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherObject.Tag != GameTags.SlimeLink) return;
+        var pos = Transform.Position;
+        if (contact.OtherBody is { } node && body != null)
+        {
+            node.Velocity = Vector2.Zero;
+            node.AddImpulse(body.Velocity * 0.6f);
+        }
+        var effects = EffectManager.Instance;
+        for (int i = 0; i <= 3; i++) effects?.AddEffect(i, pos);
+        PlaySounds(LostSounds, pos, 160);
+        cam?.BaseEffect(0.5f);
+        flock?.RemoveBird(this);
+        Object.Destroy();
+        if (AudioManager.Instance is { } audio) audio.curMusic.Pitch = 0.8f;
+        var monster = contact.OtherObject.GetComponentInParent<Slime>();
+        if (monster == null) return;
+        monster.actualFace?.Emote(Face.Emotion.Angry, Face.Emotion.Sneaky, 1f);
+        if (!monster.eaten.Contains(id)) monster.eaten.Add(id);
+        if (flock != null && monster.eaten.Count > flock.eatLimit)
+        {
+            monster.actualFace?.Emote(Face.Emotion.Brag, Face.Emotion.Angry, 1f);
+            monster.eaten.Clear();
+            flock.eatLimit *= 3;
+            flock.SpawnMonster();
+        }
+    }
+
+    /// <summary>Dashes forward and drops a dropping behind, if this slime is ready.</summary>
+    public void Boost()
+    {
+        if (!canBoost) return;
+        var pos = Transform.Position;
+        PlaySounds(BoostSounds, pos, 200);
+        speedMod = 2f;
+        canBoost = false;
+        if (poopTemplate == null || body == null) return;
+        var poop = poopTemplate.Instantiate(Runtime, pos, System.Numerics.Quaternion.Identity);
+        poop.Transform.LocalScale *= Random.Range(0.8f, 1f);
+        poop.Velocity = -GameMath.Normalized(body.Velocity) * 20f;
+    }
+
+    private static void PlaySounds((int Slot, float Volume)[] sounds, Vector3 at, int priority)
+    {
+        var audio = AudioManager.Instance;
+        if (audio == null) return;
+        foreach (var (slot, volume) in sounds) audio.PlayEffectAt(slot, at, volume, true, priority);
+    }
 }

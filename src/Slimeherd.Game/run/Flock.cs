@@ -27,13 +27,18 @@ public sealed class Flock : Behaviour
     public Template<Bird>[] Monsters = Array.Empty<Template<Bird>>();
     public int currentMonsterIndex;
     public int wallMask;
+    public Slime? monster;
     public UIText? scoreText;
     public UIText? ResultScoreText;
     public UIText? GemsText;
     public UIText? multiText;
     public UIText? scoreAddText;
     public Transform? pickup;
+    public Template<Slime>? monsterTemplate;
     public int eatLimit = 25;
+    public GameButton? againButton;
+    public GameButton? menuButton;
+    public EffectCamera? effectCamera;
     public SceneObject? cursor;
     public Camera? cam;
     public List<Bird> birds = new();
@@ -59,6 +64,7 @@ public sealed class Flock : Behaviour
             currentMonsterIndex = 0;
         }
         if (Monsters.Length > 0) birdTemplate = Monsters[currentMonsterIndex];
+        AudioManager.Instance?.Lowpass(false);
         multi = 1;
         birds = new List<Bird>();
         cam = Runtime.Render.MainCamera;
@@ -71,7 +77,9 @@ public sealed class Flock : Behaviour
     public override void Update()
     {
         FollowPointer();
+        BoostOnClick();
         ReloadOnDevelopmentKey();
+        if (LeaveOnEscape()) return;
         UpdateScoreDisplay();
     }
 
@@ -83,11 +91,34 @@ public sealed class Flock : Behaviour
         if (GameMath.IsFinite(world)) Transform.Position = world;
     }
 
+    /// <summary>A click (left or right button) makes every ready slime dash, unless the run is over or the UI took it.</summary>
+    private void BoostOnClick()
+    {
+        bool clicked = Input.GetPointerDown(0) || Input.GetPointerDown(1);
+        if (!clicked || dead || Input.PointerTakenByUi) return;
+        UseCursor(true);
+        int ready = 0;
+        foreach (var bird in birds)
+            if (bird.canBoost) ready++;
+        effectCamera?.BaseEffect(MathF.Min(ready * 0.03f, 0.5f));
+        if (ready >= 1 && AudioManager.Instance is { } audio) audio.curMusic.Pitch = 1.2f;
+        foreach (var bird in birds.ToArray()) bird.Boost();
+    }
+
     private void ReloadOnDevelopmentKey()
     {
 #if DEBUG
-        if (Runtime.Options.Development && Input.GetKeyDown(Key.R)) Scenes.Load("Main");
+        if (Runtime.Options.Development && Input.GetKeyDown(Key.R) && !NameInput.IsTypingIn(Runtime)) Scenes.Load("Main");
 #endif
+    }
+
+    /// <summary>Once the result panel's buttons are up, Escape returns to the menu (once); true in the frame it fires.</summary>
+    private bool LeaveOnEscape()
+    {
+        if (!canRestart || !Input.GetKeyDown(Key.Escape) || !MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.RunEnd)) return false;
+        canRestart = false;
+        SceneChanger.Instance?.ChangeScene("Start");
+        return true;
     }
 
     private void UpdateScoreDisplay()
@@ -105,9 +136,55 @@ public sealed class Flock : Behaviour
         if (birdTemplate == null) return;
         var bird = birdTemplate.Instantiate(Runtime);
         bird.flock = this;
+        bird.cam = effectCamera;
         bird.Transform.Position = pos;
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
+        EffectManager.Instance?.AddEffect(4, pos);
+    }
+
+    /// <summary>Scores one eaten pickup: the multiplier × the group × the pickups eaten × the monsters squared.</summary>
+    public void AddScore()
+    {
+        eats++;
+        int added = multi * birds.Count * eats * monsterCount * monsterCount;
+        score += added;
+        if (scoreAddText != null) scoreAddText.Text = "+" + added;
+        if (multiText != null) multiText.Text = "x" + multi;
+        if (scoreAddText != null) Tweener.Instance?.ScaleTo(scoreAddText.Transform, Vector3.One, 0.3f, 0f, TweenEasings.BounceEaseOut);
+        multi++;
+        if (score > 10)
+        {
+            if (!warnedMonster && monster != null)
+            {
+                monster.Object.SetActive(true);
+                warnedMonster = true;
+            }
+            if (score > 500 && monster != null) monster.speed = 1f;
+        }
+        CancelInvoke(nameof(HideAdditional));
+        Invoke(nameof(HideAdditional), 1f);
+    }
+
+    public void HideAdditional()
+    {
+        if (scoreAddText != null) Tweener.Instance?.ScaleTo(scoreAddText.Transform, Vector3.Zero, 0.2f, 0f, TweenEasings.QuadraticEaseIn);
+    }
+
+    /// <summary>Calls a further monster into the arena one second from now (a later call replaces a pending one).</summary>
+    public void SpawnMonster()
+    {
+        CancelInvoke(nameof(DoSpawn));
+        Invoke(nameof(DoSpawn), 1f);
+    }
+
+    public void DoSpawn()
+    {
+        if (monsterTemplate == null) return;
+        var made = monsterTemplate.Instantiate(Runtime);
+        made.RandomizeSpawn();
+        made.target = Transform;
+        monsterCount++;
     }
 
     public void RemoveBird(Bird bird)
@@ -188,8 +265,69 @@ public sealed class Flock : Behaviour
         else Invoke(nameof(GameOver), 1f);
     }
 
-    /// <summary>Ends the run; the result panel comes with the end-of-run rules.</summary>
+    /// <summary>Ends the run: the result texts, the gems of the whole score so far into the wallet, the result panel.</summary>
     public void GameOver()
+    {
+        RatingPrompt.Instance?.CountEvent();
+        UseCursor(false);
+        dead = true;
+        if (ResultScoreText != null) ResultScoreText.Text = "Score: " + score.ToString(CultureInfo.InvariantCulture);
+        int gems = score / 1000;
+        if (GemsText != null) GemsText.Text = "Reward: " + gems.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
+        Settings.SetInt(FoodShop.GemsKey, gems + Settings.GetInt(FoodShop.GemsKey, 0));
+        GameOverPanel?.SetActive(true);
+        CancelInvoke(nameof(CheckForEnd));
+    }
+
+    /// <summary>The result panel is up: its play-again and menu buttons appear and the rank is looked up, once.</summary>
+    public void Uploaded()
+    {
+        if (canRestart) return;
+        againButton?.appearer?.Show();
+        menuButton?.appearer?.Show();
+        ScoreManager.Instance?.FindPlayerRank();
+        canRestart = true;
+    }
+
+    /// <summary>Starts a rewarded video; a watched one continues the run.</summary>
+    public void RewardAd()
+    {
+        Log.Info("ADS LAUNCHED");
+        if (Advertising.Instance is { } ads) ads.ShowRewardedVideo(OnRewardedVideoClosed);
+        else Log.Warn("no advertising service: no rewarded video");
+    }
+
+    private void OnRewardedVideoClosed(bool completed, string advertiser)
+    {
+        Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed) GiveReward();
+        else HudManager.Instance?.DisplayMessage("Video skipped: no continue");
+    }
+
+    /// <summary>
+    /// Continues the run with one slime, keeping the score. A continued run is a run again: it boosts,
+    /// Escape does not leave mid-run, and its next end shows the buttons and looks the rank up anew.
+    /// </summary>
+    public void GiveReward()
+    {
+        Log.Info("Given");
+        GameOverPanel?.SetActive(false);
+        multi = 1;
+        birds = new List<Bird>();
+        cam = Runtime.Render.MainCamera;
+        var start = Transform.Position;
+        AddBird(IsInside(start) ? start : GetPointInLevel());
+        if (pickup != null) pickup.Position = GetPointInLevel();
+        UseCursor(true);
+        dead = false;
+        canRestart = false;
+        againButton?.appearer?.Hide();
+        menuButton?.appearer?.Hide();
+        HudManager.Instance?.DisplayMessage("Keep going!");
+    }
+
+    /// <summary>Bound to the result panel; does nothing.</summary>
+    public void Send()
     {
     }
 

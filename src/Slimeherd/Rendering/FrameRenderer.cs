@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Slimeherd.Desktop.Rendering.PostEffects;
 using Slimeherd.Engine.Core;
+using Slimeherd.Game;
 using Color = Raylib_cs.Color;
 
 namespace Slimeherd.Desktop.Rendering;
@@ -14,6 +16,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly FontFace font;
     private readonly WorldPass world;
     private readonly UiPass ui;
+    private readonly PostEffectSource effects = new();
 
     public FrameRenderer(string fontPath, GameLog log)
     {
@@ -22,6 +25,10 @@ public sealed class FrameRenderer : IDisposable
         var text = new TextPainter(font, textures);
         ui = new UiPass(textures, text, texts);
         world = new WorldPass(textures, text, texts, ui);
+        PostEffects.Passes.Add(new LensDistortionPass(effects, log));
+        PostEffects.Passes.Add(new ChromaticAberrationPass(effects, log));
+        PostEffects.Passes.Add(new CustomEffectPass<ColorSplit>(effects, ColorSplit.Shader, ColorSplitShader.Fragment,
+            split => MathF.Abs(split.amount.value) > 1e-5f, log));
     }
 
     public PostEffectStack PostEffects { get; } = new();
@@ -30,6 +37,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
+        effects.Volume = runtime.Render.ActiveVolume;
         DrawWorld(runtime, width, height);
         Raylib.ClearBackground(Color.Black);
         PostEffects.Present(width, height);
@@ -83,6 +91,8 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var pass in PostEffects.Passes)
+            if (pass is IDisposable disposable) disposable.Dispose();
         PostEffects.Dispose();
         textures.Dispose();
         font.Dispose();

@@ -25,7 +25,7 @@ public class BirdSteeringTests
     [InlineData(0f, 0f)]   // a slime exactly at the point is not pulled
     public void A_lone_slime_is_pulled_toward_the_point_harder_with_distance(float distance, float factor)
     {
-        var start = new Vector3(-4f, -2f, 0f);
+        var start = new Vector3(-15f, 6f, 0f); // a quiet corner, clear of rocks and bumpers
         var (arena, bird) = OneSlime(start, start + new Vector3(distance, 0f, 0f));
         using var _ = arena;
         bird.body!.Velocity = Vector2.Zero;
@@ -82,7 +82,7 @@ public class BirdSteeringTests
     [Fact]
     public void A_slime_faces_its_motion_and_a_resting_one_turns_to_minus_ninety()
     {
-        var (arena, bird) = OneSlime(new Vector3(0f, -3f, 0f), new Vector3(0f, -3f, 0f));
+        var (arena, bird) = OneSlime(new Vector3(-15f, 6f, 0f), new Vector3(-15f, 6f, 0f));
         using var _ = arena;
         bird.body!.Velocity = Vector2.Zero;
         arena.Step();
@@ -98,7 +98,7 @@ public class BirdSteeringTests
     [InlineData(2f, 20f)]
     public void The_speed_cap_is_ten_times_the_speed_factor(float speedMod, float expected)
     {
-        var (arena, bird) = OneSlime(new Vector3(0f, -3f, 0f), new Vector3(0f, -3f, 0f));
+        var (arena, bird) = OneSlime(new Vector3(-15f, 6f, 0f), new Vector3(-15f, 6f, 0f));
         using var _ = arena;
         bird.speedMod = speedMod;
         bird.body!.Velocity = new Vector2(12f, 0f);
@@ -127,11 +127,12 @@ public class BirdSteeringTests
     public void A_group_follows_the_pointer_across_the_arena_and_stays_apart()
     {
         using var arena = new ArenaHost();
-        for (int i = 0; i < 9; i++) arena.Flock.AddBird(new Vector3(-6f + (i % 3), -1f + i / 3, 0f));
-        arena.PointAt(new Vector3(6f, 2f, 0f));
-        arena.RunSeconds(4f);
+        arena.Flock.birds[0].Transform.Position = new Vector3(-15f, 7f, 0f);
+        for (int i = 0; i < 9; i++) arena.Flock.AddBird(new Vector3(-16f + (i % 3), 4f + i / 3, 0f));
+        arena.PointAt(new Vector3(15f, 6f, 0f));
+        arena.RunSeconds(5f);
         var center = arena.Flock.birds.Aggregate(Vector3.Zero, (s, b) => s + b.Transform.Position) / arena.Flock.birds.Count;
-        Assert.True(Vector2.Distance(center.XY(), new Vector2(6f, 2f)) < 2f, $"the group gathered at {center}");
+        Assert.True(Vector2.Distance(center.XY(), new Vector2(15f, 6f)) < 2.5f, $"the group gathered at {center}");
         var birds = arena.Flock.birds;
         for (int i = 0; i < birds.Count; i++)
             for (int j = i + 1; j < birds.Count; j++)

@@ -171,7 +171,7 @@ public class FlockTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(7)]
+    [InlineData(999)]
     [InlineData(-3)]
     public void A_stored_look_outside_the_looks_falls_back_to_the_first(int stored)
     {

@@ -1,0 +1,61 @@
+namespace Slimeherd.Engine.Audio;
+
+/// <summary>One of the mixer's voices: the source it sounds for and the running state of its signal chain.</summary>
+internal sealed class MixerVoice
+{
+    /// <summary>Samples over which a voice that jumped (a seek, a restart) fades back in.</summary>
+    public const int FadeInFrames = 128;
+
+    public AudioSource? Source;
+
+    /// <summary>Order of starting; among equally important voices the oldest is taken first.</summary>
+    public long StartSequence;
+
+    /// <summary>The channel gains applied at the end of the last block; the next block glides from them.</summary>
+    public float GainLeft;
+    public float GainRight;
+    public bool HasGains;
+
+    /// <summary>This voice's share of the last output frame, so a cut can be smoothed away.</summary>
+    public float LastLeft;
+    public float LastRight;
+
+    /// <summary>1 when sounding fully; below 1 while fading back in after a jump.</summary>
+    public float FadeIn = 1f;
+
+    public StateVariableFilter LowLeft;
+    public StateVariableFilter LowRight;
+    public StateVariableFilter HighLeft;
+    public StateVariableFilter HighRight;
+
+    /// <summary>The filter coefficients of the last block, or NaN when the filter was not in use.</summary>
+    public float LowG = float.NaN;
+    public float LowK;
+    public float HighG = float.NaN;
+    public float HighK;
+
+    public bool IsFree => Source == null;
+
+    public void Begin(AudioSource source, long sequence)
+    {
+        Source = source;
+        StartSequence = sequence;
+        HasGains = false;
+        LastLeft = 0f;
+        LastRight = 0f;
+        FadeIn = source.Position > 0 ? 0f : 1f;
+        LowLeft.Reset();
+        LowRight.Reset();
+        HighLeft.Reset();
+        HighRight.Reset();
+        LowG = float.NaN;
+        HighG = float.NaN;
+    }
+
+    public void Clear()
+    {
+        Source = null;
+        LastLeft = 0f;
+        LastRight = 0f;
+    }
+}

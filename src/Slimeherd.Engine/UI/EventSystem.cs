@@ -1,0 +1,315 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Input;
+
+namespace Slimeherd.Engine.UI;
+
+/// <summary>
+/// Sends the pointer's enter, leave, down, up, click and drag events to the UI element under it, and
+/// moves keyboard and pad focus between controls. The frame loop runs it once a frame, after the
+/// input is read and before any update, so a press that lands on the UI is marked
+/// (<see cref="InputState.PointerTakenByUi"/>) before the arena looks at it.
+/// </summary>
+/// <remarks>
+/// The element under the pointer is the topmost raycast target: screen-space canvases lie over
+/// world-space ones; among canvases the larger sorting order (then the later created) is on top; within
+/// a canvas an element lies over its parent and later siblings over earlier ones, as they are drawn.
+/// An event goes to the nearest object, from the element up through its parents, that handles it.
+/// </remarks>
+public sealed class EventSystem
+{
+    /// <summary>Pixels the pointer must move before keyboard focus gives way to it.</summary>
+    public const float PointerMoveForgetsFocus = 2f;
+
+    private readonly Runtime runtime;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<SceneObject> hoverPath = new();
+    private readonly List<SceneObject> newPath = new();
+    private readonly List<ISelectable> candidates = new();
+    private SceneObject? downTarget;
+    private SceneObject? clickTarget;
+    private SceneObject? dragTarget;
+    private Vector2 lastPointer;
+    private bool hasLastPointer;
+    private Component? selected;
+
+    internal EventSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The element under the pointer after this frame's step, or null.</summary>
+    public SceneObject? Hovered => hoverPath.Count > 0 ? hoverPath[0] : null;
+
+    /// <summary>The control that keyboard and pad focus are on, or null.</summary>
+    public ISelectable? Selected => selected as ISelectable;
+
+    internal void Process()
+    {
+        var input = runtime.Input;
+        var pointer = input.PointerPosition;
+        var hit = input.Current.PointerInside ? Raycast(pointer) : null;
+        UpdateHover(hit, pointer);
+        if (hit != null && AnyPointerDown(input)) input.PointerTakenByUi = true;
+        if (input.GetPointerDown(0)) Press(hit, pointer);
+        bool moved = hasLastPointer && Vector2.Distance(pointer, lastPointer) > 0f;
+        if (dragTarget != null && input.GetPointer(0) && moved) Send<IDragHandler>(dragTarget, h => h.OnDrag(new PointerEvent(pointer, 0, hit)));
+        if (input.GetPointerUp(0)) Release(hit, pointer);
+        FollowKeys(input, pointer);
+        lastPointer = pointer;
+        hasLastPointer = true;
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        runtime.Render.CollectCanvases(canvases);
+        foreach (var mode in new[] { CanvasMode.ScreenSpace, CanvasMode.WorldSpace })
+        {
+            for (int i = canvases.Count - 1; i >= 0; i--)
+            {
+                var canvas = canvases[i];
+                if (canvas.Mode != mode || !TryGetCanvasPoint(canvas, screen, out var point)) continue;
+                var found = TopmostIn(canvas.Object, canvas, point);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A screen point in a canvas' units; false when a world-space canvas has no camera to map through.</summary>
+    public bool TryGetCanvasPoint(Canvas canvas, Vector2 screen, out Vector2 point)
+    {
+        if (canvas.Mode == CanvasMode.ScreenSpace)
+        {
+            point = screen / canvas.ScaleFactor;
+            return true;
+        }
+        point = default;
+        var camera = canvas.WorldCamera ?? runtime.Render.MainCamera;
+        if (camera == null) return false;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+        point = canvas.Transform.InverseTransformPoint(world).XY();
+        return GameMath.IsFinite(point);
+    }
+
+    /// <summary>Moves the focus one step (arrow keys, the pad's d-pad); a focused slider may take the step itself.</summary>
+    public void Move(MoveDirection direction)
+    {
+        if (selected is ISelectable current && IsSelectableNow(selected) && current.OnMove(direction)) return;
+        var next = FindNext(direction);
+        if (next != null) Select(next);
+    }
+
+    /// <summary>Presses the focused control (Enter, the pad's A button).</summary>
+    public void Submit()
+    {
+        if (selected is ISelectable current && IsSelectableNow(selected)) current.OnSubmit();
+    }
+
+    /// <summary>Lets go of the focus (the pad's B button).</summary>
+    public void Cancel() => Select(null);
+
+    /// <summary>Puts the focus on a control (a component that is <see cref="ISelectable"/>), or nowhere.</summary>
+    public void Select(Component? control)
+    {
+        if (control is not null and not ISelectable) return;
+        if (control == selected) return;
+        var old = selected;
+        selected = control;
+        if (old.Exists()) Send<ISelectHandler>(old!.Object, h => h.OnDeselect());
+        if (control != null) Send<ISelectHandler>(control.Object, h => h.OnSelect());
+    }
+
+    private static bool AnyPointerDown(InputState input)
+    {
+        for (int b = 0; b < InputFrame.PointerButtons; b++)
+            if (input.GetPointerDown(b)) return true;
+        return false;
+    }
+
+    private SceneObject? TopmostIn(SceneObject obj, Canvas canvas, Vector2 point)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].Object;
+            // A canvas inside a canvas takes its own turn.
+            if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
+            var found = TopmostIn(child, canvas, point);
+            if (found != null) return found;
+        }
+        return HitsSelf(obj, point) ? obj : null;
+    }
+
+    private static bool HitsSelf(SceneObject obj, Vector2 point)
+    {
+        bool target = false;
+        foreach (var part in obj.Components)
+            if (part is UIGraphic { RaycastTarget: true, Enabled: true, IsDestroyed: false }) target = true;
+        if (!target || !UILayout.TryGetCanvasRect(obj, out var rect, out _)) return false;
+        return rect.Width > 0f && rect.Height > 0f && rect.Contains(point);
+    }
+
+    private void UpdateHover(SceneObject? hit, Vector2 pointer)
+    {
+        newPath.Clear();
+        for (var t = hit?.Transform; t != null; t = t.Parent) newPath.Add(t.Object);
+        var e = new PointerEvent(pointer, -1, hit);
+        foreach (var old in hoverPath)
+            if (!newPath.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+        foreach (var entered in newPath)
+            if (!hoverPath.Contains(entered)) Send<IPointerEnterHandler>(entered, h => h.OnPointerEnter(e));
+        hoverPath.Clear();
+        hoverPath.AddRange(newPath);
+    }
+
+    private void Press(SceneObject? hit, Vector2 pointer)
+    {
+        downTarget = FindHandler<IPointerDownHandler>(hit);
+        clickTarget = FindHandler<IPointerClickHandler>(hit);
+        dragTarget = FindHandler<IDragHandler>(hit);
+        var e = new PointerEvent(pointer, 0, hit);
+        if (downTarget != null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(e));
+    }
+
+    private void Release(SceneObject? hit, Vector2 pointer)
+    {
+        var e = new PointerEvent(pointer, 0, hit);
+        if (downTarget != null) Send<IPointerUpHandler>(downTarget, h => h.OnPointerUp(e));
+        if (clickTarget != null && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
+        downTarget = null;
+        clickTarget = null;
+        dragTarget = null;
+    }
+
+    private void FollowKeys(InputState input, Vector2 pointer)
+    {
+        if (selected != null && !IsSelectableNow(selected)) Select(null);
+        if (selected != null && hasLastPointer && Vector2.Distance(pointer, lastPointer) > PointerMoveForgetsFocus) Select(null);
+        if (input.GetKeyDownOrRepeat(Key.Left)) Move(MoveDirection.Left);
+        if (input.GetKeyDownOrRepeat(Key.Right)) Move(MoveDirection.Right);
+        if (input.GetKeyDownOrRepeat(Key.Up)) Move(MoveDirection.Up);
+        if (input.GetKeyDownOrRepeat(Key.Down)) Move(MoveDirection.Down);
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) Submit();
+    }
+
+    private Component? FindNext(MoveDirection direction)
+    {
+        CollectCandidates();
+        if (candidates.Count == 0) return null;
+        if (selected == null || !IsSelectableNow(selected)) return (Component)FirstInReadingOrder();
+        var from = CentreOf((Component)selected!);
+        var dir = direction switch
+        {
+            MoveDirection.Left => -Vector2.UnitX,
+            MoveDirection.Right => Vector2.UnitX,
+            MoveDirection.Up => Vector2.UnitY,
+            _ => -Vector2.UnitY,
+        };
+        Component? best = null;
+        float bestScore = 0f;
+        foreach (var candidate in candidates)
+        {
+            var c = (Component)candidate;
+            if (c == selected) continue;
+            var v = CentreOf(c) - from;
+            float lengthSq = v.LengthSquared();
+            if (lengthSq < 1e-6f) continue;
+            float dot = Vector2.Dot(v / MathF.Sqrt(lengthSq), dir);
+            if (dot <= 0.2f) continue;
+            // Straight ahead and near beats far or to the side.
+            float score = dot / lengthSq;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private ISelectable FirstInReadingOrder()
+    {
+        ISelectable first = candidates[0];
+        var at = CentreOf((Component)first);
+        foreach (var candidate in candidates)
+        {
+            var c = CentreOf((Component)candidate);
+            if (c.Y > at.Y + 1f || (MathF.Abs(c.Y - at.Y) <= 1f && c.X < at.X))
+            {
+                first = candidate;
+                at = c;
+            }
+        }
+        return first;
+    }
+
+    private void CollectCandidates()
+    {
+        candidates.Clear();
+        runtime.Render.CollectCanvases(canvases);
+        int start = 0;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (canvases[i].Mode == CanvasMode.ScreenSpace && canvases[i].Modal)
+            {
+                start = i;
+                break;
+            }
+        }
+        for (int i = start; i < canvases.Count; i++)
+        {
+            if (canvases[i].Mode != CanvasMode.ScreenSpace) continue;
+            foreach (var control in canvases[i].Object.GetComponentsInChildren<ISelectable>())
+                if (!candidates.Contains(control) && IsSelectableNow((Component)control)) candidates.Add(control);
+        }
+    }
+
+    /// <summary>Live, enabled, interactable and at least partly on the screen.</summary>
+    private bool IsSelectableNow(Component control)
+    {
+        if (control is not ISelectable s || !control.IsActiveAndEnabled || !s.Interactable) return false;
+        if (!UILayout.TryGetScreenRect(control.Object, out var rect, out _)) return false;
+        var screen = runtime.Screen;
+        float overlapX = MathF.Min(rect.X + rect.Width, screen.Width) - MathF.Max(rect.X, 0f);
+        float overlapY = MathF.Min(rect.Y + rect.Height, screen.Height) - MathF.Max(rect.Y, 0f);
+        return overlapX > 1f && overlapY > 1f;
+    }
+
+    private static Vector2 CentreOf(Component control) =>
+        UILayout.TryGetScreenRect(control.Object, out var rect, out _) ? rect.Center : Vector2.Zero;
+
+    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+            if (HasLiveHandler<T>(t.Object)) return t.Object;
+        return null;
+    }
+
+    private static bool HasLiveHandler<T>(SceneObject obj) where T : class
+    {
+        foreach (var part in obj.Components)
+            if (part is T && IsLive(part)) return true;
+        return false;
+    }
+
+    private static bool IsLive(Component part) => part.IsActiveAndEnabled;
+
+    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    {
+        if (target.IsDestroyed) return;
+        foreach (var part in target.Components.ToArray())
+        {
+            if (part is not T handler || !IsLive(part)) continue;
+            try
+            {
+                call(handler);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{part.GetType().Name} on '{target.Name}' failed to handle {typeof(T).Name}: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Slimeherd.Engine.Audio;
+using Slimeherd.Engine.Core;
+
+namespace Slimeherd.Game;
+
+/// <summary>One played sound effect: names itself after its clip, plays it once and removes itself soon after it ends.</summary>
+public sealed class SoundEffect : Behaviour
+{
+    /// <summary>How much longer than its clip a sound object lives.</summary>
+    public const float LifetimeFactor = 1.2f;
+
+    /// <summary>Plays the clip; its spatial settings come from the template.</summary>
+    public AudioSource audioSource = null!;
+
+    public override void Awake() => KeepAlive();
+
+    public void Play(AudioClip clip, float volume, bool pitchShift = true)
+    {
+        Object.Name = clip.Name;
+        if (pitchShift) audioSource.Pitch = 1f + Random.Range(-0.2f, 0.2f);
+        float serviceVolume = AudioManager.Instance?.volume ?? 1f;
+        audioSource.PlayOnce(clip, serviceVolume * volume);
+        Invoke(nameof(DoDestroy), clip.Length * LifetimeFactor);
+    }
+
+    public void ChangeSpatialBlend(float blend, float min, float max)
+    {
+        audioSource.SpatialBlend = blend;
+        audioSource.MinDistance = min;
+        audioSource.MaxDistance = max;
+    }
+
+    public void DoDestroy() => Destroy(Object);
+}

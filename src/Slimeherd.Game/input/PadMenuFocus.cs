@@ -1,0 +1,63 @@
+using System.Numerics;
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.UI;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// Works the menus with a pad: the d-pad or the left stick moves the focus one control at a time
+/// (repeating while held), A presses the focused control and B goes back (as Escape does). Only the
+/// pad's own controls count here: the keyboard's arrows and Enter already reach the focus by themselves.
+/// </summary>
+public sealed class PadMenuFocus
+{
+    /// <summary>How far the stick must be pushed for a step.</summary>
+    public const float StepThreshold = 0.5f;
+
+    public const float FirstRepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.15f;
+
+    private MoveDirection? held;
+    private float untilRepeat;
+
+    public void Steer(InputState state, EventSystem events, InputMagic magic, float dt)
+    {
+        if (Direction(magic) is { } direction) Step(events, direction, dt);
+        else held = null;
+        if (magic.TryToGetKeyDown(magic.padA)) events.Submit();
+        if (magic.TryToGetKeyDown(magic.padB))
+        {
+            events.Cancel();
+            state.Current.KeysPressed.Add(Key.Escape);
+            state.Current.KeysReleased.Add(Key.Escape);
+        }
+    }
+
+    public void Release() => held = null;
+
+    private void Step(EventSystem events, MoveDirection direction, float dt)
+    {
+        if (held != direction)
+        {
+            held = direction;
+            untilRepeat = FirstRepeatDelay;
+            events.Move(direction);
+            return;
+        }
+        untilRepeat -= dt;
+        if (untilRepeat > 0f) return;
+        untilRepeat = RepeatInterval;
+        events.Move(direction);
+    }
+
+    /// <summary>The pad's push (left stick plus d-pad, up positive) as a focus step, or none while it rests.</summary>
+    public static MoveDirection? Direction(InputMagic magic)
+    {
+        var push = new Vector2(
+            magic.TryToGetAxis(magic.padLeftStickX) + magic.GetAxis(InputMagic.DPAD_X),
+            -magic.TryToGetAxis(magic.padLeftStickY) + magic.GetAxis(InputMagic.DPAD_Y));
+        if (MathF.Abs(push.X) < StepThreshold && MathF.Abs(push.Y) < StepThreshold) return null;
+        if (MathF.Abs(push.X) >= MathF.Abs(push.Y)) return push.X > 0f ? MoveDirection.Right : MoveDirection.Left;
+        return push.Y > 0f ? MoveDirection.Up : MoveDirection.Down;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// The client of the game's online leaderboard and the keeper of the player's leaderboard name and best
+/// score. It saves scores, loads pages (turned into display texts, with a flag per row) and asks for the
+/// player's rank, each as a routine that waits for its request without blocking a frame. A failed request
+/// leaves the texts as they were, or puts the error text into <see cref="leaderBoardString"/>, and writes
+/// a log line.
+/// </summary>
+public sealed class ScoreManager : Behaviour
+{
+    public const string PlayerNameKey = "PlayerName";
+    public const string HiScoreKey = "HiScore";
+    public const string CheckNumberKey = "CheckNumber";
+    public const string SaveScorePath = "/leaderboards/save-score.php?str=";
+    public const string LoadScoresPath = "/leaderboards/load-scores.php?p=";
+    public const string GetRankPath = "/leaderboards/get-rank.php?score=";
+    public const string OwnRowColour = "#FF9F1C";
+
+    /// <summary>A page with fewer rows than this is the last one.</summary>
+    public const int FullPageRows = 9;
+
+    public const int DotsWidth = 22;
+    public const int MaxNameLength = 10;
+    public const float UploadingDoneDelay = 0.75f;
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    /// <summary>Names this game on the leaderboard server; sent with every request.</summary>
+    public string gameName = "";
+
+    /// <summary>Run 0.75 s after a save has completed, whether it succeeded or not.</summary>
+    public Action? onUploaded;
+
+    public string leaderBoardString = "";
+    public string localScoreString = "";
+    public string leaderBoardPositionsString = "";
+    public string leaderBoardScoresString = "";
+    public bool endReached;
+    public string? personalBestPos;
+    public string? personalBestScore;
+
+    private readonly List<WebRequest> waiting = new();
+    private string playerName = "";
+    private int check;
+    private long score;
+    private int wave;
+    private int localRank = -1;
+    private CustomCertificateHandler? certHandler;
+    private string? deviceId;
+
+    public static ScoreManager? Instance => Runtime.Current?.Services.Get<ScoreManager>();
+
+    /// <summary>The save-score address of the configured server (the server address comes from the settings).</summary>
+    public string webURL => (LeaderboardAddress.Get(Runtime) ?? "") + SaveScorePath;
+
+    /// <summary>This installation's device identifier, made on first use.</summary>
+    private string DeviceId => deviceId ??= DeviceIdentity.Get(Settings, Log);
+
+    public override void Awake()
+    {
+        if (!Runtime.Services.Register(this)) return;
+        LoadPrefs();
+        certHandler = new CustomCertificateHandler();
+    }
+
+    public override void OnDestroy() => AbortWaitingRequests();
+
+    public void LoadLeaderBoards(int p) => StartRoutine(LoadPage(p));
+
+    /// <summary>Asks for the rank of the best score; nothing is sent before there is a score.</summary>
+    public void FindPlayerRank()
+    {
+        if (score >= 1) StartRoutine(LoadRank());
+    }
+
+    /// <summary>
+    /// Saves a finished run: its name, score and level are kept (so the rank asked for next is this run's)
+    /// and sent to the server, which keeps each player's best row itself. The stored best score is only
+    /// replaced by a better one: a worse run must not lose the best.
+    /// </summary>
+    public void SubmitScore(string name, int scoreSub, int levelSub)
+    {
+        playerName = name ?? "";
+        score = scoreSub;
+        wave = levelSub;
+        SavePrefs();
+        StartRoutine(SaveRun());
+    }
+
+    public void UploadingDone() => onUploaded?.Invoke();
+
+    public string FormatLeaderboardRow(int pos, string nam, long sco, string pid)
+    {
+        bool own = nam == playerName && pos >= 1 && pid == DeviceId;
+        var row = new StringBuilder();
+        if (own) row.Append("<color=").Append(OwnRowColour).Append('>');
+        row.Append(pos > 0 ? pos.ToString(Invariant) : "?").Append('.').Append(nam);
+        if (nam.Length < DotsWidth) row.Append('.', DotsWidth - nam.Length);
+        row.Append(sco.ToString("D10", Invariant)).Append('\n');
+        if (own) row.Append("</color>");
+        return row.ToString();
+    }
+
+    /// <summary>Upper case, without ";", ",", ":" and spaces, at most 10 characters.</summary>
+    public static string FixPlayerName(string str)
+    {
+        var kept = new StringBuilder(str.Length);
+        foreach (char c in str.ToUpperInvariant())
+            if (c is not (';' or ',' or ':' or ' ')) kept.Append(c);
+        return kept.Length > MaxNameLength ? kept.ToString(0, MaxNameLength) : kept.ToString();
+    }
+
+    public string GetRank() => localRank <= 0
+        ? "LOADING RANK..."
+        : $"YOU RANKED <color={OwnRowColour}>#{localRank.ToString(Invariant)}</color>";
+
+    public void LoadPrefs()
+    {
+        if (Settings.HasKey(PlayerNameKey)) playerName = FixPlayerName(Settings.GetString(PlayerNameKey));
+        if (!Settings.HasKey(HiScoreKey)) return;
+        string stored = Settings.GetString(HiScoreKey);
+        if (long.TryParse(stored, NumberStyles.AllowLeadingSign, Invariant, out long best)) score = best;
+        else Log.Warn($"the stored best score '{Shorten(stored)}' is not a whole number; it is ignored");
+        check = Settings.GetInt(CheckNumberKey, 0);
+    }
+
+    /// <summary>Stores the name and the score, unless a better best score is stored already.</summary>
+    public void SavePrefs()
+    {
+        Settings.SetString(PlayerNameKey, playerName);
+        string stored = Settings.GetString(HiScoreKey);
+        bool keepStored = long.TryParse(stored, NumberStyles.AllowLeadingSign, Invariant, out long best) && best > score;
+        if (!keepStored) Settings.SetString(HiScoreKey, score.ToString(Invariant));
+    }
+
+    /// <summary>
+    /// Clears the game's stored settings of every kind, then forgets the best score and the name. The
+    /// device identifier and the server address are the installation's, not the player's, and stay.
+    /// </summary>
+    public void ResetScores()
+    {
+        string id = DeviceId;
+        string address = Settings.GetString(LeaderboardAddress.SettingsKey);
+        Settings.DeleteAll();
+        Settings.SetString(DeviceIdentity.SettingsKey, id);
+        if (address.Length > 0) Settings.SetString(LeaderboardAddress.SettingsKey, address);
+        score = 0;
+        playerName = "";
+    }
+
+    /// <summary>Stops every page, rank and save routine that is still waiting, and its request.</summary>
+    public void CancelLeaderboards()
+    {
+        StopAllRoutines();
+        AbortWaitingRequests();
+    }
+
+    private IEnumerator LoadPage(int p)
+    {
+        FlagManager.Instance?.HideAllFlags();
+        var request = Send(LoadScoresPath + Number(p) + "&game=" + Encode(gameName));
+        yield return request;
+        waiting.Remove(request);
+        if (request.Failed)
+        {
+            leaderBoardString = request.Error;
+            Log.Warn($"leaderboard page {p} could not be loaded: {request.Error}");
+            yield break;
+        }
+        var board = LeaderBoardJson.ReadPage(request.Text, out string problem);
+        if (board == null)
+        {
+            Log.Warn($"leaderboard page {p} is not a page ({problem}); the texts stay as they were");
+            yield break;
+        }
+        ShowPage(p, board.scores);
+    }
+
+    private void ShowPage(int p, LeaderBoardScore[] rows)
+    {
+        leaderBoardString = "";
+        leaderBoardPositionsString = "";
+        leaderBoardScoresString = "";
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            string name = row.name ?? "";
+            if (!long.TryParse(row.score, NumberStyles.AllowLeadingSign, Invariant, out long rowScore))
+            {
+                Log.Warn($"leaderboard page {p}, row {i}: the score '{Shorten(row.score)}' is not a whole number; the page ends there");
+                return;
+            }
+            leaderBoardString += FormatLeaderboardRow(row.position, name, rowScore, row.pid ?? "");
+            FlagManager.Instance?.SetPositionFlag(i, row.locale ?? "");
+            leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
+            leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";
+        }
+        if (playerName != "") FindPlayerRank();
+        endReached = rows.Length < FullPageRows;
+    }
+
+    private IEnumerator LoadRank()
+    {
+        var request = Send(GetRankPath + Number(score) + "&name=" + Encode(playerName) + "&pid=" + Encode(DeviceId)
+            + "&game=" + Encode(gameName));
+        yield return request;
+        waiting.Remove(request);
+        if (request.Failed)
+        {
+            Log.Warn($"leaderboard rank could not be loaded: {request.Error}");
+            yield break;
+        }
+        if (!int.TryParse(request.Text.Trim(), NumberStyles.AllowLeadingSign, Invariant, out int rank))
+        {
+            Log.Warn($"leaderboard rank answer '{Shorten(request.Text)}' is not a number; the rank stays as it was");
+            yield break;
+        }
+        localRank = rank;
+        localScoreString = score > 0 ? FormatLeaderboardRow(localRank, playerName, score, "") : "";
+        personalBestPos = localRank.ToString(Invariant) + ". " + playerName;
+        personalBestScore = score.ToString(Invariant);
+    }
+
+    private IEnumerator SaveRun()
+    {
+        long runScore = score;
+        string fields = string.Join(",", Encode(playerName), Encode(DeviceId), Encode(Number(wave)),
+            Encode(Number(runScore)), Encode(Number(check)), Encode(gameName));
+        var request = Send(SaveScorePath + fields);
+        yield return request;
+        waiting.Remove(request);
+        if (request.Failed) Log.Warn($"leaderboard: the score was not saved: {request.Error}");
+        else Log.Info($"leaderboard: saved a score of {runScore}");
+        Invoke(nameof(UploadingDone), UploadingDoneDelay);
+    }
+
+    /// <summary>Starts a GET of the server address followed by <paramref name="pathAndQuery"/>.</summary>
+    private WebRequest Send(string pathAndQuery)
+    {
+        var origin = LeaderboardAddress.Get(Runtime);
+        var request = origin == null
+            ? WebRequest.Refused("GET (no leaderboard server)", "no leaderboard server address is set")
+            : Runtime.Web.Get(origin + pathAndQuery, certHandler);
+        waiting.Add(request);
+        return request;
+    }
+
+    private void AbortWaitingRequests()
+    {
+        foreach (var request in waiting) request.Abort();
+        waiting.Clear();
+    }
+
+    private static string Encode(string value) => Uri.EscapeDataString(value);
+
+    private static string Number(long value) => value.ToString(Invariant);
+
+    /// <summary>Outside text for a log line: short and without line breaks.</summary>
+    private static string Shorten(string? text)
+    {
+        string flat = (text ?? "").ReplaceLineEndings(" ");
+        return flat.Length <= 40 ? flat : flat[..40] + "...";
+    }
+}

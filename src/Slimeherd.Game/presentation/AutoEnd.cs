@@ -1,0 +1,17 @@
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Rendering;
+
+namespace Slimeherd.Game;
+
+/// <summary>Removes a particle effect's object once its particles have all died out.</summary>
+public sealed class AutoEnd : Behaviour
+{
+    public ParticleSystem? ps;
+
+    public override void Start() => ps = GetComponent<ParticleSystem>();
+
+    public override void Update()
+    {
+        if (ps != null && !ps.IsAlive(withChildren: true)) Object.Destroy();
+    }
+}

@@ -1,0 +1,33 @@
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// The player's choice of how strongly shakes and flashes reach the screen: full (as designed),
+/// reduced, or off. Stored in the settings under "ScreenEffects".
+/// </summary>
+public static class ScreenEffectsOption
+{
+    public const string Key = "ScreenEffects";
+    public const int Full = 0;
+    public const int Reduced = 1;
+    public const int Off = 2;
+
+    public static readonly string[] Names = { "full", "reduced", "off" };
+
+    public static int Get(SettingsStore settings)
+    {
+        int value = settings.GetInt(Key, Full);
+        return value is >= Full and <= Off ? value : Full;
+    }
+
+    public static void Set(SettingsStore settings, int value) => settings.SetInt(Key, Math.Clamp(value, Full, Off));
+
+    /// <summary>How much of a shake or flash reaches the screen.</summary>
+    public static float Factor(SettingsStore settings) => Get(settings) switch
+    {
+        Reduced => 0.35f,
+        Off => 0f,
+        _ => 1f,
+    };
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Rendering;
+using Slimeherd.Game.Content;
+
+namespace Slimeherd.Game.Scenes;
+
+/// <summary>
+/// The run in a generated cave instead of the arena: the same group, pickup, monsters and score, with
+/// cave walls made from a seeded random map. Tab makes a new cave.
+/// </summary>
+public static class CaveScene
+{
+    public const string Name = "Cave";
+
+    /// <summary>Cells across and up. With <see cref="CellSize"/> the cave spans about 42 x 22 units, like the arena's floor.</summary>
+    public const int MapWidth = 84;
+
+    public const int MapHeight = 44;
+
+    /// <summary>World units a cell; a slime is about two cells across.</summary>
+    public const float CellSize = 0.5f;
+
+    public const int FillPercent = 47;
+
+    /// <summary>Wall rings around the map for the mesh builder, so the cave's outer edge never becomes an outline.</summary>
+    public const int BorderSize = 2;
+
+    /// <summary>Depth of the walls' face, as in the arena.</summary>
+    public const float WallDepth = 1f;
+
+    /// <summary>
+    /// Half the size of the floor: the area between the outermost cell corners. The cave's outer ring of
+    /// cells is always wall, so the open ground lies inside it, around the area the group's points are
+    /// drawn from (x within 18, y within 8 of the middle).
+    /// </summary>
+    public static Vector2 FloorHalfSize => new((MapWidth - 1) * CellSize / 2f, (MapHeight - 1) * CellSize / 2f);
+
+    public static void Build(Runtime runtime)
+    {
+        var art = ArenaArt.For(runtime);
+        AudioSetup.Ensure(runtime, SoundBank.ArenaTrack);
+        AudioSetup.CreateMusicCue(runtime, SoundBank.ArenaTrack);
+        TweenerSetup.Ensure(runtime);
+        PadControls.Install(runtime);
+        MainScene.SetUpLayers(runtime);
+        var effects = runtime.CreateObject("Effects").AddComponent<EffectManager>();
+        effects.effects = EffectFactory.ArenaEffects(EffectArt.For(runtime), Palette.SlimeGreen);
+        var (camera, effectCamera) = MainScene.CreateCamera(runtime);
+        camera.BackgroundColor = Palette.Wall; // past the map's edge the rock goes on
+        MainScene.CreateFloor(runtime, art, FloorHalfSize);
+        // The cave comes before the group, so its walls stand when the group places its first slime and the pickup.
+        var view = CreateCave(runtime);
+        var pickup = MainScene.CreatePickup(runtime, art);
+        var hud = MainScene.CreateHud(runtime);
+        CreateHint(runtime, hud.Score.Transform.Parent!);
+        var flock = MainScene.CreateFlock(runtime, art, camera, pickup, hud);
+        flock.effectCamera = effectCamera;
+        effectCamera.flock = flock;
+        MainScene.AddMonsters(runtime, flock);
+        view.flock = flock;
+    }
+
+    /// <summary>The generator with its mesh builder (their colliders are the walls), and the view that draws it.</summary>
+    private static CaveView CreateCave(Runtime runtime)
+    {
+        var obj = runtime.CreateObject("Cave");
+        obj.Layer = GameLayers.Wall;
+        var data = obj.AddComponent<MeshFilter>();
+
+        var meshes = obj.AddComponent<MeshGenerator>();
+        meshes.cave = data;
+        meshes.is2D = true;
+        meshes.decorations = CaveDecorations.Templates(runtime);
+
+        var map = obj.AddComponent<MapGenerator>();
+        map.width = MapWidth;
+        map.height = MapHeight;
+        map.mapScale = CellSize;
+        map.randomFillPercent = FillPercent;
+        map.useRandomSeed = true;
+        map.borderSize = BorderSize;
+
+        var fill = runtime.CreateObject("Cave Walls");
+        fill.Transform.Position = new Vector3(0f, 0f, WallDepth);
+        var fillMesh = fill.AddComponent<MeshFilter>();
+        fill.AddComponent<MeshRenderer>().Color = Palette.Wall;
+        var outlines = runtime.CreateObject("Cave Outlines");
+        outlines.Transform.Position = new Vector3(0f, 0f, WallDepth);
+
+        var view = obj.AddComponent<CaveView>();
+        view.generator = meshes;
+        view.fill = fillMesh;
+        view.outlines = outlines.Transform;
+        return view;
+    }
+
+    private static void CreateHint(Runtime runtime, Transform canvas)
+    {
+        var corner = new Vector2(0f, 0f);
+        HudBuilder.Text(runtime, canvas, "Cave Hint", "Tab: a new cave", 34, corner, corner, new Vector2(28, 22), new Vector2(500, 50),
+            TextAlignment.BottomLeft, Palette.ScoreText.WithAlpha(0.7f));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Input;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// The hold-to-quit overlay: it pops up when Escape goes down, its bar fills over 1.5 s of holding,
+/// and past that the game leaves for "Start" through the scene changer. It hides itself 2 s after the
+/// key was last held. A hold whose press belonged to another menu (see <see cref="MenuKeys"/>) is ignored.
+/// </summary>
+public sealed class HoldEscToQuit : Behaviour
+{
+    public const float HoldSeconds = 1.5f;
+
+    public Vector3 hiddenSize = Vector3.Zero;
+    public float speed = 0.3f;
+    public Transform? bar;
+
+    private Vector3 targetSize;
+    private float escHeldFor;
+    private bool holdIsOurs = true;
+
+    public float HeldFor => escHeldFor;
+
+    public override void Start()
+    {
+        targetSize = Transform.LocalScale;
+        Transform.LocalScale = hiddenSize;
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            holdIsOurs = MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.HoldToQuit);
+            if (holdIsOurs)
+            {
+                Tweener.Instance?.ScaleTo(Transform, targetSize, speed, 0f, TweenEasings.BounceEaseOut);
+                DoSound();
+            }
+        }
+        if (Input.GetKeyUp(Key.Escape)) escHeldFor = 0f;
+        if (Input.GetKey(Key.Escape) && holdIsOurs)
+        {
+            escHeldFor += Time.DeltaTime;
+            CancelInvoke(nameof(HideText));
+            Invoke(nameof(HideText), 2f);
+        }
+        if (escHeldFor > HoldSeconds) SceneChanger.Instance?.ChangeScene("Start");
+        if (bar != null) bar.LocalScale = new Vector3(escHeldFor / HoldSeconds, 1f, 1f);
+    }
+
+    public void HideText()
+    {
+        Tweener.Instance?.ScaleTo(Transform, hiddenSize, speed, 0f, TweenEasings.QuarticEaseIn);
+        DoSound();
+    }
+
+    public void DoSound()
+    {
+        var audio = AudioManager.Instance;
+        if (audio == null) return;
+        audio.PlayEffectAt(25, Transform.Position, 0.5f);
+        audio.PlayEffectAt(1, Transform.Position, 0.75f);
+    }
+}

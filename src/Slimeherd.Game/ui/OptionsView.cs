@@ -1,0 +1,108 @@
+using System.Numerics;
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.UI;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// The options panel: music and sound volume sliders on a panel that slides in and out. Its keys (O,
+/// P, Escape) only work once Escape has been released in the scene, so the Escape that opened the
+/// way here cannot close or open anything by accident; the options button always works.
+/// </summary>
+public sealed class OptionsView : Behaviour
+{
+    public const float SoundStep = 0.075f;
+
+    private static readonly Vector2 OpenPosition = Vector2.Zero;
+    private static readonly Vector2 ClosedPosition = new(90f, 0f);
+
+    public UISlider? musicSlider;
+    public UISlider? soundSlider;
+    public RectTransform? options;
+
+    private bool optionsOpen;
+    private bool canQuit;
+    private float prevSoundStep;
+
+    public bool IsOpen => optionsOpen;
+
+    public bool CanQuit => canQuit;
+
+    public override void Start()
+    {
+        var audio = AudioManager.Instance;
+        if (audio != null)
+        {
+            soundSlider?.SetValueWithoutNotify(audio.volume);
+            // The slider shows the music level before the audio service's own factor.
+            musicSlider?.SetValueWithoutNotify(audio.musVolume / AudioManager.MusicVolumeFactor);
+            prevSoundStep = audio.volume;
+        }
+        var canvas = UILayout.CanvasOf(Object);
+        if (canvas != null) canvas.WorldCamera = Runtime.Render.MainCamera;
+    }
+
+    public override void Update()
+    {
+        HandleKeys();
+        Slide();
+    }
+
+    private void HandleKeys()
+    {
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            canQuit = true;
+            return;
+        }
+        if (!canQuit) return;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.OptionsPanel) && optionsOpen) ToggleOptions(false);
+        }
+        else if (!NameInput.IsTypingIn(Runtime) && (Input.GetKeyDown(Key.O) || (Input.GetKeyDown(Key.P) && !MenuKeys.PauseTakesP(Runtime))))
+        {
+            ToggleOptions(!optionsOpen);
+        }
+    }
+
+    /// <summary>Real frame time, so the panel also slides while the arena is paused.</summary>
+    private void Slide()
+    {
+        if (options == null) return;
+        var target = optionsOpen ? OpenPosition : ClosedPosition;
+        options.AnchoredPosition = Vector2.Lerp(options.AnchoredPosition, target, GameMath.Clamp01(Time.UnscaledDeltaTime * 10f));
+    }
+
+    public void ToggleOptions() => ToggleOptions(!optionsOpen);
+
+    public void ToggleOptions(bool state)
+    {
+        AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1.5f);
+        optionsOpen = state;
+    }
+
+    public void ChangeMusicVolume()
+    {
+        if (musicSlider == null || AudioManager.Instance is not { } audio) return;
+        float v = musicSlider.Value;
+        audio.curMusic.Volume = v;
+        audio.ChangeMusicVolume(v);
+    }
+
+    public void ChangeSoundVolume()
+    {
+        if (soundSlider == null || AudioManager.Instance is not { } audio) return;
+        float v = soundSlider.Value;
+        if (MathF.Abs(v - prevSoundStep) > SoundStep)
+        {
+            var at = Runtime.Render.MainCamera?.Transform.Position ?? Vector3.Zero;
+            audio.PlayEffectAt(2, at, 1.5f);
+            prevSoundStep = v;
+        }
+        audio.volume = v;
+    }
+
+    public void EnableQuit() => canQuit = true;
+}

@@ -1,0 +1,46 @@
+using Slimeherd.Desktop.Online;
+using Slimeherd.Engine.Hosting;
+using Slimeherd.Game;
+
+namespace Slimeherd.Desktop.Tests;
+
+public sealed class EmbeddedLeaderboardTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("slimeherd-embedded-").FullName;
+    private readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Without_an_address_the_games_own_server_answers_on_loopback_with_its_scores_in_the_data_folder()
+    {
+        using (var embedded = EmbeddedLeaderboard.Connect(host.Runtime, null, folder))
+        {
+            Assert.NotNull(embedded);
+            string origin = LeaderboardAddress.Get(host.Runtime)!;
+            Assert.Equal(embedded.Origin, origin);
+            Assert.StartsWith("http://127.0.0.1:", origin);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            Assert.Equal("{\"scores\":[]}", await http.GetStringAsync(origin + "/leaderboards/load-scores.php?p=0&game=slimeherd"));
+        }
+        Assert.True(File.Exists(Path.Combine(folder, EmbeddedLeaderboard.DatabaseFileName)));
+        Assert.False(host.Runtime.Settings.HasKey(LeaderboardAddress.SettingsKey), "the embedded server's port is not stored");
+    }
+
+    [Fact]
+    public void A_given_or_stored_address_is_used_and_no_server_is_started()
+    {
+        Assert.Null(EmbeddedLeaderboard.Connect(host.Runtime, "https://scores.example.org/any/path", folder));
+        Assert.Equal("https://scores.example.org", LeaderboardAddress.Get(host.Runtime));
+
+        using var other = new HeadlessHost();
+        other.Runtime.Settings.SetString(LeaderboardAddress.SettingsKey, "https://stored.example.org");
+        Assert.Null(EmbeddedLeaderboard.Connect(other.Runtime, null, folder));
+        Assert.Equal("https://stored.example.org", LeaderboardAddress.Get(other.Runtime));
+        Assert.False(File.Exists(Path.Combine(folder, EmbeddedLeaderboard.DatabaseFileName)));
+    }
+}

@@ -1,0 +1,76 @@
+using Slimeherd.Engine.Services;
+using Slimeherd.Game.Scenes;
+
+namespace Slimeherd.Game.Tests.Menus;
+
+public class MenuFlowTests
+{
+    [Fact]
+    public void The_loading_scene_grants_the_first_look_shows_its_progress_and_moves_on_to_the_start_menu()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(SlimeherdGame.FirstScene);
+        Assert.Equal(1, host.Runtime.Settings.GetInt("MONSTER0"));
+        host.Step();
+        var loader = host.Runtime.Find<ContentLoader>()!;
+        host.Step();
+        Assert.InRange(loader.Progress, 0.01f, 0.99f);
+        host.RunUntil(() => host.Runtime.Scenes.Find(AdditiveScene.Name) != null, 600);
+        Assert.NotNull(host.Runtime.Scenes.Find(StartScene.Name));
+        Assert.Equal("0", host.Runtime.Find<StartGame>()!.GemsWalletText!.Text);
+        Assert.True(Advertising.Instance!.IsBannerShown);
+        Assert.Single(host.Runtime.FindAll<Manager>());
+    }
+
+    [Fact]
+    public void Showing_and_hiding_the_shop_restores_exactly_the_menu_objects()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Step();
+        var start = host.Runtime.Find<StartGame>()!;
+        start.Tohide[1].SetActive(false);
+        start.ShowShop();
+        Assert.True(start.ShopPanel!.ActiveSelf);
+        Assert.All(start.Tohide, o => Assert.False(o.ActiveSelf));
+        start.HideShop();
+        Assert.False(start.ShopPanel.ActiveSelf);
+        Assert.All(start.Tohide, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void Play_loads_the_arena_directly_and_the_banner_goes_with_the_menu()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Run(2);
+        host.Runtime.Find<StartGame>()!.Play();
+        host.Run(2);
+        Assert.Equal(MainScene.Name, host.Runtime.Scenes.ActiveScene!.Name);
+        Assert.False(Advertising.Instance!.IsBannerShown);
+    }
+
+    [Fact]
+    public void The_rating_prompt_asks_after_three_events_and_remembers_a_final_answer()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        var prompt = RatingPromptBuilder.Ensure(host.Runtime);
+        host.Step();
+        prompt.CountEvent();
+        prompt.CountEvent();
+        prompt.Show();
+        Assert.False(prompt.IsShown);
+        prompt.CountEvent();
+        prompt.Show();
+        Assert.True(prompt.IsShown);
+        prompt.Later();
+        Assert.Equal(0, prompt.CountedEvents);
+        for (int i = 0; i < 3; i++) prompt.CountEvent();
+        prompt.Show();
+        prompt.DontAskAgain();
+        for (int i = 0; i < 3; i++) prompt.CountEvent();
+        prompt.Show();
+        Assert.False(prompt.IsShown);
+        Assert.Equal(RatingPrompt.Never, host.Runtime.Settings.GetString(RatingPrompt.AnswerKey));
+    }
+}
