@@ -53,6 +53,7 @@ public sealed class DesktopGame
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             DataFolder = dataFolder,
+            Platform = PlatformDetection.OfThisMachine(),
 #if DEBUG
             Development = true,
 #endif

@@ -74,7 +74,7 @@ public sealed class ScoreManager : Behaviour
 
     public void LoadLeaderBoards(int p) => StartRoutine(LoadPage(p));
 
-    /// <summary>Asks for the rank of the best score; nothing is sent before there is a score.</summary>
+    /// <summary>Asks for the rank of the score (the stored best, or the run just submitted); nothing is sent without a score.</summary>
     public void FindPlayerRank()
     {
         if (score >= 1) StartRoutine(LoadRank());

@@ -48,11 +48,19 @@ public sealed class Bird : Behaviour
         speedMod = GameMath.MoveTowards(speedMod, 1f, dt);
     }
 
-    /// <summary>Every slime of the group but this one, in the group's order.</summary>
+    /// <summary>
+    /// The slimes that may count for this one's rules, in the group's order: every other slime, or, with the
+    /// flock's grid, the ones in the cells around it (the rest are too far to count, so the sums are the same).
+    /// </summary>
     private void BuildNeighbours()
     {
+        if (flock!.useNeighbourGrid)
+        {
+            flock.CollectNeighbours(this, neighbours);
+            return;
+        }
         neighbours.Clear();
-        foreach (var other in flock!.GetBirds())
+        foreach (var other in flock.GetBirds())
             if (other != this) neighbours.Add(other);
     }
 

@@ -52,6 +52,11 @@ public sealed class Flock : Behaviour
     public bool dead;
     public SceneObject? GameOverPanel;
 
+    /// <summary>Slimes look for neighbours through a grid of cells rather than the whole group; off gives the plain scan.</summary>
+    public bool useNeighbourGrid = true;
+
+    private readonly NeighbourGrid grid = new();
+    private int birdsVersion;
     private readonly List<RaycastHit> rayHits = new();
     private readonly List<Collider> overlaps = new();
 
@@ -140,6 +145,7 @@ public sealed class Flock : Behaviour
         bird.Transform.Position = pos;
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
+        birdsVersion++;
         EffectManager.Instance?.AddEffect(4, pos);
     }
 
@@ -189,13 +195,20 @@ public sealed class Flock : Behaviour
 
     public void RemoveBird(Bird bird)
     {
-        birds.Remove(bird);
+        if (birds.Remove(bird)) birdsVersion++;
         multi = 1;
         if (multiText != null) multiText.Text = "x1";
         CheckForEnd();
     }
 
     public List<Bird> GetBirds() => birds;
+
+    /// <summary>The slimes near <paramref name="bird"/> that may count for its steering, in the group's order.</summary>
+    internal void CollectNeighbours(Bird bird, List<Bird> into)
+    {
+        grid.Refresh(birds, Time.FrameCount, birdsVersion);
+        grid.Collect(bird, birds, into);
+    }
 
     /// <summary>Whether the point is free and inside the arena's walls.</summary>
     public bool IsInside(Vector3 pos)

@@ -58,6 +58,7 @@ public static class CaveScene
         flock.effectCamera = effectCamera;
         effectCamera.flock = flock;
         MainScene.AddMonsters(runtime, flock);
+        ArenaMenus.Build(runtime, flock);
         view.flock = flock;
     }
 

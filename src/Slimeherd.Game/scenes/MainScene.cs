@@ -36,6 +36,7 @@ public static class MainScene
         flock.effectCamera = effectCamera;
         effectCamera.flock = flock;
         AddMonsters(runtime, flock);
+        ArenaMenus.Build(runtime, flock);
     }
 
     /// <summary>The run's first monster (asleep until the score passes 10) and the template of the ones that follow.</summary>
@@ -45,7 +46,6 @@ public static class MainScene
         flock.monster.Object.AddComponent<Monster>();
         flock.monster.target = flock.Transform;
         flock.monsterTemplate = MarkedMonsters();
-        ArenaMenus.Build(runtime, flock);
     }
 
     /// <summary>Droppings fly free of the slimes that drop them; monsters float over walls and rocks.</summary>

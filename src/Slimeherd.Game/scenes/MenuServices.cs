@@ -11,5 +11,6 @@ public static class MenuServices
         SceneChangerBuilder.Ensure(runtime);
         AdvertisingBuilder.Ensure(runtime);
         RatingPromptBuilder.Ensure(runtime);
+        PadControls.Install(runtime);
     }
 }

@@ -32,7 +32,7 @@ public static class ResultPanelBuilder
         flock.GemsText = gems;
         UiKit.Button(runtime, c, "Continue", "Continue: watch a video", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(720, 120), flock.RewardAd, 50);
         flock.againButton = AppearingButton(runtime, c, "Again", "Play again", new Vector2(-210, -230),
-            () => SceneChanger.Instance?.ChangeScene(MainScene.Name));
+            () => SceneChanger.Instance?.ChangeScene(runtime.Scenes.ActiveScene?.Name ?? MainScene.Name));
         flock.menuButton = AppearingButton(runtime, c, "Menu", "Menu", new Vector2(210, -230), () =>
         {
             ads.ShowInter();

@@ -30,7 +30,9 @@ public static class StartScene
         var menu = UiKit.Rect(runtime, canvas.Transform, "Menu", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 700));
         var m = menu.Transform;
         UiKit.Button(runtime, m, "Play", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(560, 150), start.Play, 84);
-        UiKit.Button(runtime, m, "Shop", "Shop", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(460, 120), start.ShowShop);
+        UiKit.Button(runtime, m, "Shop", "Shop", new Vector2(0.5f, 0.5f), new Vector2(-165, 50), new Vector2(320, 120), start.ShowShop);
+        UiKit.Button(runtime, m, "Cave", "Cave", new Vector2(0.5f, 0.5f), new Vector2(165, 50), new Vector2(320, 120),
+            () => SceneChanger.Instance?.ChangeScene(CaveScene.Name));
         if (runtime.Scenes.Exists(LeaderboardScene))
             UiKit.Button(runtime, m, "Leaderboard", "Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 120),
                 () => SceneChanger.Instance?.ChangeScene(LeaderboardScene), 54);

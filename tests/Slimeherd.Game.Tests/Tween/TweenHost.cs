@@ -44,16 +44,3 @@ public sealed class TweenHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
-
-/// <summary>Runs the action it is handed during its next update.</summary>
-public sealed class CallInUpdate : Behaviour
-{
-    public Action? next;
-
-    public override void Update()
-    {
-        var action = next;
-        next = null;
-        action?.Invoke();
-    }
-}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text;
+using Slimeherd.Engine.Core;
+
+namespace Slimeherd.Game.Tests.Speed;
+
+public class NeighbourGridTests
+{
+    /// <summary>A crowded arena run with the grid on or off, giving a digest of every slime after each frame.</summary>
+    private static List<string> Run(bool grid, int slimes, int frames)
+    {
+        using var arena = new ArenaHost(seed: 41);
+        arena.Flock.useNeighbourGrid = grid;
+        arena.Flock.monster!.Object.SetActive(true); // monsters too, so slimes are lost along the way
+        for (int i = 1; i < slimes; i++)
+        {
+            float a = i * 2.39996f, r = 0.35f * MathF.Sqrt(i);
+            arena.Flock.AddBird(new Vector3(-8f + r * MathF.Cos(a), r * MathF.Sin(a) * 0.6f, 0f));
+        }
+        var digests = new List<string>();
+        for (int f = 0; f < frames; f++)
+        {
+            arena.PointAt(new Vector3(10f * MathF.Sin(f * 0.02f), 5f * MathF.Sin(f * 0.031f), 0f));
+            if (f % 45 == 20) arena.Host.Input.Click();
+            arena.Step();
+            var sb = new StringBuilder();
+            foreach (var bird in arena.Flock.birds)
+                sb.Append(bird.Transform.Position.X.ToString("R")).Append(',').Append(bird.Transform.Position.Y.ToString("R"))
+                  .Append(',').Append(bird.body!.Velocity.X.ToString("R")).Append(';');
+            digests.Add(sb.ToString());
+        }
+        return digests;
+    }
+
+    [Fact]
+    public void The_grid_steers_a_crowd_exactly_like_the_plain_scan()
+    {
+        var plain = Run(grid: false, slimes: 150, frames: 240);
+        var fast = Run(grid: true, slimes: 150, frames: 240);
+        for (int i = 0; i < plain.Count; i++)
+            Assert.True(plain[i] == fast[i], $"the grid parted from the plain scan at frame {i}");
+    }
+
+    [Fact]
+    public void Neighbours_come_in_the_group_order_and_include_everyone_close_enough()
+    {
+        using var arena = new ArenaHost();
+        var flock = arena.Flock;
+        var random = new GameRandom(5);
+        for (int i = 0; i < 120; i++) flock.AddBird(new Vector3(random.Range(-12f, 12f), random.Range(-6f, 6f), 0f));
+        var near = new List<Bird>();
+        foreach (var self in flock.birds)
+        {
+            flock.CollectNeighbours(self, near);
+            var all = flock.birds.Where(b => b != self).ToList();
+            Assert.Equal(all.Where(b => near.Contains(b)), near); // a subsequence in the group's order
+            foreach (var other in all.Except(near))
+                Assert.True(Vector2.Distance(self.Transform.Position.XY(), other.Transform.Position.XY()) >= Bird.NeighbourRadius);
+            Assert.Equal(self.Separate(all), self.Separate(near));
+            Assert.Equal(self.Align(all), self.Align(near));
+            Assert.Equal(self.Cohesion(all), self.Cohesion(near));
+        }
+    }
+}
