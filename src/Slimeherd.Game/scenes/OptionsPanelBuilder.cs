@@ -20,9 +20,9 @@ public static class OptionsPanelBuilder
     {
         var canvas = UiKit.Canvas(runtime, "Options", SortingOrder, parent);
         var view = canvas.Object.AddComponent<OptionsView>();
-        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 110), new Vector2(1f, 0.5f));
+        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 130), new Vector2(1f, 0.5f));
         dock.Transform.LocalScale = new Vector3(DockScale, DockScale, 1f);
-        var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), new Vector2(90, 110), new Vector2(1f, 0.5f));
+        var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), new Vector2(90, 130), new Vector2(1f, 0.5f));
         var edge = panel.Object.AddComponent<UIImage>();
         edge.Color = Palette.PanelEdge;
         edge.CornerRadius = 9f;
@@ -34,12 +34,29 @@ public static class OptionsPanelBuilder
         view.musicSlider = Slider(runtime, f, "Music Slider", -40);
         UiKit.Text(runtime, f, "Sound Label", "Sound", 8, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(76, 10), Palette.Ink, TextAlignment.Left);
         view.soundSlider = Slider(runtime, f, "Sound Slider", -68);
+        ScreenEffectsButton(runtime, f);
         UiKit.Button(runtime, f, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(48, 16), () => view.ToggleOptions(false), 9);
         view.options = panel;
         view.musicSlider.OnValueChanged.Add(_ => view.ChangeMusicVolume());
         view.soundSlider.OnValueChanged.Add(_ => view.ChangeSoundVolume());
         return view;
     }
+
+    /// <summary>"Screen effects: full / reduced / off", for players bothered by shakes and flashes; each press picks the next.</summary>
+    private static void ScreenEffectsButton(Runtime runtime, Transform parent)
+    {
+        var settings = runtime.Settings;
+        GameButton? button = null;
+        button = UiKit.Button(runtime, parent, "Screen Effects", EffectsLabel(settings), new Vector2(0.5f, 1f), new Vector2(0, -88),
+            new Vector2(80, 16), () =>
+            {
+                ScreenEffectsOption.Set(settings, (ScreenEffectsOption.Get(settings) + 1) % ScreenEffectsOption.Names.Length);
+                if (button?.text != null) button.text.Text = EffectsLabel(settings);
+            }, 7);
+    }
+
+    private static string EffectsLabel(Engine.Services.SettingsStore settings) =>
+        "Screen effects: " + ScreenEffectsOption.Names[ScreenEffectsOption.Get(settings)];
 
     private static UISlider Slider(Runtime runtime, Transform parent, string name, float y)
     {
