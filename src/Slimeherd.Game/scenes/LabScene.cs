@@ -21,15 +21,17 @@ public static class LabScene
 
     public static void Build(Runtime runtime)
     {
-        CreateCamera(runtime);
+        var follow = CreateCamera(runtime);
         TweenerSetup.Ensure(runtime);
         CreateWalls(runtime);
         var marker = CreateMarker(runtime);
         var monster = MonsterFactory.Template().Instantiate(runtime);
         monster.target = marker;
+        follow.target = monster.controlNode?.Transform;
     }
 
-    private static void CreateCamera(Runtime runtime)
+    /// <summary>A still camera; F makes it follow the monster (smoothly, a little ahead of it) for a closer look.</summary>
+    private static FollowCamera CreateCamera(Runtime runtime)
     {
         var obj = runtime.CreateObject("Main Camera");
         obj.Tag = Camera.MainTag;
@@ -37,6 +39,11 @@ public static class LabScene
         var camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = 12f;
         camera.BackgroundColor = Palette.Floor;
+        var follow = obj.AddComponent<FollowCamera>();
+        follow.dampTime = 0.5f;
+        follow.Enabled = false;
+        obj.AddComponent<KeyToggle>().Setup(Engine.Input.Key.F, follow);
+        return follow;
     }
 
     private static void CreateWalls(Runtime runtime)
