@@ -153,8 +153,10 @@ public sealed class Flock : Behaviour
     public void AddScore()
     {
         eats++;
-        int added = multi * birds.Count * eats * monsterCount * monsterCount;
-        score += added;
+        // Worked out in 64 bits and held at the largest score: a long run must never wrap into a negative score.
+        long product = (long)multi * birds.Count * eats * monsterCount * monsterCount;
+        int added = (int)Math.Min(product, int.MaxValue);
+        score = (int)Math.Min((long)score + added, int.MaxValue);
         if (scoreAddText != null) scoreAddText.Text = "+" + added;
         if (multiText != null) multiText.Text = "x" + multi;
         if (scoreAddText != null) Tweener.Instance?.ScaleTo(scoreAddText.Transform, Vector3.One, 0.3f, 0f, TweenEasings.BounceEaseOut);

@@ -233,4 +233,18 @@ public class RunRulesTests
         Assert.Equal(0, effects.ChildCount);
         Assert.Empty(arena.Runtime.FindAll<ParticleSystem>());
     }
+
+    [Fact]
+    public void A_huge_score_is_held_at_the_largest_value_instead_of_wrapping()
+    {
+        using var arena = new ArenaHost();
+        var flock = arena.Flock;
+        flock.multi = 50000;
+        flock.eats = 5000;
+        flock.monsterCount = 4;
+        flock.score = int.MaxValue - 10;
+        flock.AddScore();
+        Assert.Equal(int.MaxValue, flock.score);
+        Assert.Equal("+" + int.MaxValue, flock.scoreAddText!.Text);
+    }
 }
