@@ -97,7 +97,7 @@ public sealed class RenderWorld
         foreach (var item in sortBuffer) into.Add(item.R);
     }
 
-    /// <summary>The active screen-space canvases in drawing order.</summary>
+    /// <summary>The active canvases (screen-space and world-space) in drawing order.</summary>
     public void CollectCanvases(List<Canvas> into)
     {
         into.Clear();
