@@ -18,6 +18,8 @@ public sealed class SettingsStore
     private readonly GameLog log;
     private readonly string? path;
     private bool writeFailureLogged;
+    private int batchDepth;
+    private bool batchChanged;
 
     private SettingsStore(string? path, GameLog log)
     {
@@ -75,6 +77,35 @@ public sealed class SettingsStore
         ints.Clear();
         strings.Clear();
         Save();
+    }
+
+    /// <summary>
+    /// Holds the changes made until the returned scope ends and then writes them in one file replace,
+    /// so a crash in between leaves either none of them or all of them (a purchase: the gems and the look).
+    /// </summary>
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private void EndBatch()
+    {
+        if (--batchDepth > 0 || !batchChanged) return;
+        batchChanged = false;
+        Save();
+    }
+
+    private sealed class BatchScope(SettingsStore store) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            store.EndBatch();
+        }
     }
 
     private void Load()
@@ -168,6 +199,11 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        if (batchDepth > 0)
+        {
+            batchChanged = true;
+            return;
+        }
         WriteCount++;
         if (path == null) return;
         var doc = new JsonObject

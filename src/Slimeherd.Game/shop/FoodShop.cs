@@ -78,8 +78,12 @@ public sealed class FoodShop : Behaviour
             }
             gems -= prices[MonsterIndex];
             ShowWallet(gems);
-            Settings.SetInt(GemsKey, gems);
-            Settings.SetInt(key, 1);
+            // One file replace for both, so a crash cannot take the gems without giving the look.
+            using (Settings.Batch())
+            {
+                Settings.SetInt(GemsKey, gems);
+                Settings.SetInt(key, 1);
+            }
         }
         Settings.SetInt(EquippedKey, MonsterIndex);
         AutoCheck();

@@ -78,4 +78,22 @@ public sealed class SettingsStoreTests : IDisposable
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void Changes_in_a_batch_reach_the_file_together_in_one_write_when_the_outer_batch_ends()
+    {
+        var store = SettingsStore.Open(folder, log);
+        store.SetInt("GEMS", 500);
+        int writes = store.WriteCount;
+        using (store.Batch())
+        {
+            store.SetInt("GEMS", 398);
+            using (store.Batch()) store.SetInt("MONSTER1", 1);
+            Assert.Equal(writes, store.WriteCount);
+            Assert.Equal(500, SettingsStore.Open(folder, log).GetInt("GEMS"));
+        }
+        Assert.Equal(writes + 1, store.WriteCount);
+        var again = SettingsStore.Open(folder, log);
+        Assert.Equal((398, 1), (again.GetInt("GEMS"), again.GetInt("MONSTER1")));
+    }
 }
