@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Game;
@@ -28,6 +29,14 @@ public static class ArenaBenchmark
         host.Step();
         ArenaSetup.Spread(host.Runtime);
 
+        // The headless host does not mix; the desktop program does, so the measured frame mixes too.
+        var mixer = new FrameMixer(host.Runtime.Audio);
+        void Frame()
+        {
+            host.Step();
+            mixer.Mix(FrameTime);
+        }
+
         int frame = 0;
         void Drive()
         {
@@ -38,7 +47,7 @@ public static class ArenaBenchmark
         for (int i = 0; i < WarmUpFrames; i++)
         {
             Drive();
-            host.Step();
+            Frame();
         }
 
         var times = new double[frames];
@@ -48,7 +57,7 @@ public static class ArenaBenchmark
             Drive();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            host.Step();
+            Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }

@@ -9,7 +9,8 @@ public static class BenchProgram
     {
         var slimes = new List<int>();
         var monsters = new List<int>();
-        int frames = 600;
+        int frames = 1000;
+        bool startup = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,19 +27,23 @@ public static class BenchProgram
                     frames = f;
                     i++;
                     break;
+                case "--no-startup":
+                    startup = false;
+                    break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--no-startup]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
                     return 2;
             }
         }
-        if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000 });
-        if (monsters.Count == 0) monsters.Add(1);
+        if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000, 2000 });
+        if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
         foreach (var m in monsters)
             foreach (var s in slimes)
                 Console.WriteLine(ArenaBenchmark.Measure(s, m, frames).Format());
+        if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }
 

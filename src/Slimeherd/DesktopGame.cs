@@ -153,6 +153,7 @@ public sealed class DesktopGame
                 screenshotSaved = true;
             }
             Raylib.EndDrawing();
+            if (frames == 1) ReportFirstFrame(runtime.Log);
             pacer.FrameShown();
             if (frameLimitReached) break;
         }
@@ -167,6 +168,19 @@ public sealed class DesktopGame
         if (frameLimitReached && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
         return exitCode;
     }
+
+    public const string FirstFrameMessage = "first frame drawn after";
+
+#pragma warning disable RS0030 // the desktop program may read the wall clock: it measures its own start-up
+    /// <summary>How long the player waited for a picture, from the process start (the runtime's start-up included).</summary>
+    private static void ReportFirstFrame(GameLog log)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMessage} {ms:F0} ms");
+        log.Info(line);
+        Console.WriteLine(line);
+    }
+#pragma warning restore RS0030
 
     private void RunFrame(Runtime runtime)
     {

@@ -35,6 +35,12 @@ public abstract class Behaviour : Component
 
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>Timed calls of this behaviour waiting to run; lets a destroy skip the search when there are none.</summary>
+    internal int PendingTimedCalls { get; set; }
+
+    /// <summary>Set once this behaviour starts a routine; lets a destroy skip the search when it never did.</summary>
+    internal bool StartedRoutines { get; set; }
+
     protected GameClock Time => Runtime.Clock;
 
     protected GameRandom Random => Runtime.Random;

@@ -20,6 +20,7 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
+        owner.StartedRoutines = true;
         if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             routine.Finish();
@@ -34,6 +35,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
+        if (!owner.StartedRoutines) return;
         foreach (var r in routines)
             if (r.Owner == owner) r.Finish();
     }

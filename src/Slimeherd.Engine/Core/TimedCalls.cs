@@ -39,6 +39,7 @@ public sealed class TimedCalls
             return;
         }
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
+        owner.PendingTimedCalls++;
         pending.Add(new Call
         {
             Owner = owner,
@@ -49,10 +50,23 @@ public sealed class TimedCalls
         });
     }
 
-    internal void Cancel(Behaviour owner, string method) =>
-        pending.RemoveAll(c => c.Owner == owner && c.Method == method);
+    internal void Cancel(Behaviour owner, string method) => Remove(owner, method);
 
-    internal void CancelAll(Behaviour owner) => pending.RemoveAll(c => c.Owner == owner);
+    internal void CancelAll(Behaviour owner) => Remove(owner, null);
+
+    /// <summary>Removes the owner's pending calls of <paramref name="method"/> (any method when null), keeping the others in order.</summary>
+    private void Remove(Behaviour owner, string? method)
+    {
+        if (owner.PendingTimedCalls == 0) return;
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.Owner == owner && (method == null || c.Method == method)) owner.PendingTimedCalls--;
+            else pending[kept++] = c;
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
 
     internal bool IsPending(Behaviour owner, string method)
     {
@@ -84,6 +98,7 @@ public sealed class TimedCalls
             else
             {
                 pending.RemoveAt(index);
+                call.Owner.PendingTimedCalls--;
             }
             if (call.Owner.IsDestroyed) continue;
             Run(call);

@@ -4,7 +4,7 @@ using Slimeherd.Engine.Core;
 namespace Slimeherd.Engine.Physics;
 
 /// <summary>A solid contact that began, seen from one side: the other collider and how they met.</summary>
-public sealed class Contact
+public readonly struct Contact
 {
     internal Contact(Collider own, Collider other, Vector2 relativeVelocity, Vector2 point)
     {

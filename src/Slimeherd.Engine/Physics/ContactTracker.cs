@@ -13,8 +13,14 @@ internal sealed class ContactTracker
     private HashSet<long> touching = new();
     private HashSet<long> touchingNow = new();
     private readonly HashSet<long> begunKeys = new();
-    private readonly List<(Collider A, Collider B, AContact Contact)> events = new();
-    private readonly Dictionary<long, (long A, long B)> keyParts = new();
+    private List<(Collider A, Collider B, AContact Contact)> events = new();
+    private List<(Collider A, Collider B, AContact Contact)> delivering = new();
+
+    /// <summary>
+    /// Colliders removed since the touching set was last rebuilt: their pairs count as not touching, so a
+    /// collider that comes back begins its contacts anew. Cheaper than sweeping the set on every removal.
+    /// </summary>
+    private readonly HashSet<long> forgotten = new();
 
     public ContactTracker(World world)
     {
@@ -32,7 +38,7 @@ internal sealed class ContactTracker
     {
         if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b || a == b) return true;
         long key = Key(a, b);
-        if (!touching.Contains(key) && begunKeys.Add(key)) events.Add(Ordered(a, b, contact));
+        if (!WasTouching(key, a, b) && begunKeys.Add(key)) events.Add(Ordered(a, b, contact));
         return true;
     }
 
@@ -46,30 +52,30 @@ internal sealed class ContactTracker
             if (c.FixtureA?.Tag is not Collider a || c.FixtureB?.Tag is not Collider b || a == b) continue;
             long key = Key(a, b);
             if (!touchingNow.Add(key)) continue;
-            if (!touching.Contains(key) && begunKeys.Add(key)) events.Add(Ordered(a, b, c));
+            if (!WasTouching(key, a, b) && begunKeys.Add(key)) events.Add(Ordered(a, b, c));
         }
         (touching, touchingNow) = (touchingNow, touching);
+        forgotten.Clear();
         if (events.Count == 0) return;
-        var batch = events.ToArray();
+        (events, delivering) = (delivering, events);
         events.Clear();
-        foreach (var (a, b, contact) in batch) physics.Deliver(a, b, contact);
+        for (int i = 0; i < delivering.Count; i++)
+        {
+            var (a, b, contact) = delivering[i];
+            physics.Deliver(a, b, contact);
+        }
+        delivering.Clear();
     }
 
-    public void Forget(Collider c) => touching.RemoveWhere(k => Involves(k, c.ColliderId));
+    public void Forget(Collider c) => forgotten.Add(c.ColliderId);
 
-    public void Forget(RigidBody rb)
-    {
-        foreach (var c in rb.Object.GetComponentsInChildren<Collider>(true)) Forget(c);
-    }
+    private bool WasTouching(long key, Collider a, Collider b) =>
+        touching.Contains(key) && (forgotten.Count == 0 || (!forgotten.Contains(a.ColliderId) && !forgotten.Contains(b.ColliderId)));
 
-    private bool Involves(long key, long id) => keyParts.TryGetValue(key, out var parts) && (parts.A == id || parts.B == id);
-
-    private long Key(Collider a, Collider b)
+    private static long Key(Collider a, Collider b)
     {
         long lo = Math.Min(a.ColliderId, b.ColliderId), hi = Math.Max(a.ColliderId, b.ColliderId);
-        long key = (lo << 32) ^ hi;
-        keyParts.TryAdd(key, (lo, hi));
-        return key;
+        return (lo << 32) ^ hi;
     }
 
     private static (Collider, Collider, AContact) Ordered(Collider a, Collider b, AContact contact) =>

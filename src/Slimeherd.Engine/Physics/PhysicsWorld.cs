@@ -27,6 +27,7 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> clearAfterStep = new();
     private readonly bool[] layerCollides = new bool[32 * 32];
     private readonly List<Shape> shapeBuffer = new();
+    private readonly List<Collider> removalBuffer = new();
     private readonly ContactTracker contacts;
     private float accumulator;
     private long syncedEpoch = -1;
@@ -185,18 +186,24 @@ public sealed class PhysicsWorld
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body == null) return;
-        foreach (var c in colliders.ToArray())
-            if (c.Owner == rb)
-            {
-                RemoveCollider(c);
-                if (!c.IsDestroyed && c.Object.ActiveInHierarchy && c.Object != rb.Object) AddCollider(c);
-            }
-        foreach (var j in joints.ToArray())
-            if (j.ConnectedBody == rb || j.GetComponent<RigidBody>() == rb) RemoveJoint(j);
+        removalBuffer.Clear();
+        foreach (var c in colliders)
+            if (c.Owner == rb) removalBuffer.Add(c);
+        foreach (var c in removalBuffer)
+        {
+            RemoveCollider(c);
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy && c.Object != rb.Object) AddCollider(c);
+        }
+        removalBuffer.Clear();
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= joints.Count) continue;
+            var j = joints[i];
+            if (j.ConnectedBody == rb || j.Object == rb.Object) RemoveJoint(j);
+        }
         world.Remove(rb.Body);
         rb.Unbind();
         bodies.Remove(rb);
-        contacts.Forget(rb);
     }
 
     internal void AddCollider(Collider c)
@@ -417,6 +424,7 @@ public sealed class PhysicsWorld
             DeliverTrigger(b, a);
             return;
         }
+        if (!WantsContacts(a) && !WantsContacts(b)) return;
         var velA = a.Owner?.Velocity ?? Vector2.Zero;
         var velB = b.Owner?.Velocity ?? Vector2.Zero;
         contact.GetWorldManifold(out _, out var points);
@@ -425,25 +433,61 @@ public sealed class PhysicsWorld
         DeliverContact(new Contact(b, a, velA - velB, point));
     }
 
+    private static bool WantsContacts(Collider c) =>
+        Listens(c.Object, BehaviourCallbacks.Contact) || (c.Owner != null && c.Owner.Object != c.Object && Listens(c.Owner.Object, BehaviourCallbacks.Contact));
+
+    private static bool Listens(SceneObject obj, BehaviourCallbacks callback)
+    {
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] is Behaviour b && (b.Callbacks & callback) != 0) return true;
+        return false;
+    }
+
     private void DeliverContact(Contact contact)
     {
-        foreach (var target in Receivers(contact.OwnCollider))
-            foreach (var component in target.Components)
-                if (component is Behaviour { IsActiveAndEnabled: true } b && (b.Callbacks & BehaviourCallbacks.Contact) != 0)
-                    runtime.Call(b, x => x.OnContactBegin(contact), "OnContactBegin");
+        var own = contact.OwnCollider;
+        DeliverContact(own.Object, contact);
+        if (own.Owner != null && own.Owner.Object != own.Object) DeliverContact(own.Owner.Object, contact);
+    }
+
+    private void DeliverContact(SceneObject target, Contact contact)
+    {
+        var parts = target.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not Behaviour { IsActiveAndEnabled: true } b || (b.Callbacks & BehaviourCallbacks.Contact) == 0) continue;
+            try
+            {
+                b.OnContactBegin(contact);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{b.GetType().Name}.OnContactBegin on '{b.Object.Name}' failed: {e}");
+            }
+        }
     }
 
     private void DeliverTrigger(Collider own, Collider other)
     {
-        foreach (var target in Receivers(own))
-            foreach (var component in target.Components)
-                if (component is Behaviour { IsActiveAndEnabled: true } b && (b.Callbacks & BehaviourCallbacks.Trigger) != 0)
-                    runtime.Call(b, x => x.OnTriggerEnter(other), "OnTriggerEnter");
+        DeliverTrigger(own.Object, other);
+        if (own.Owner != null && own.Owner.Object != own.Object) DeliverTrigger(own.Owner.Object, other);
     }
 
-    private static IEnumerable<SceneObject> Receivers(Collider c)
+    private void DeliverTrigger(SceneObject target, Collider other)
     {
-        yield return c.Object;
-        if (c.Owner != null && c.Owner.Object != c.Object) yield return c.Owner.Object;
+        var parts = target.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not Behaviour { IsActiveAndEnabled: true } b || (b.Callbacks & BehaviourCallbacks.Trigger) == 0) continue;
+            try
+            {
+                b.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{b.GetType().Name}.OnTriggerEnter on '{b.Object.Name}' failed: {e}");
+            }
+        }
     }
 }

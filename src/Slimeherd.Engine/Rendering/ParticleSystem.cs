@@ -106,9 +106,22 @@ public sealed class ParticleSystem : Renderer
     {
         if (!IsDestroyed && (playing || count > 0)) return true;
         if (!withChildren) return false;
-        foreach (var child in Transform.Children)
-            foreach (var ps in child.Object.GetComponentsInChildren<ParticleSystem>(true))
-                if (ps != this && (ps.playing || ps.count > 0)) return true;
+        return AnyAliveInChildren(Transform);
+    }
+
+    private bool AnyAliveIn(Transform t)
+    {
+        var parts = t.Object.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] is ParticleSystem ps && ps != this && (ps.playing || ps.count > 0)) return true;
+        return AnyAliveInChildren(t);
+    }
+
+    private bool AnyAliveInChildren(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (AnyAliveIn(children[i])) return true;
         return false;
     }
 

@@ -181,6 +181,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_switched_off_and_on_while_touching_begins_its_contact_again_on_both_sides()
+    {
+        using var host = new HeadlessHost(frameTime: Step);
+        var wall = Wall(host, "wall", Vector2.Zero, new Vector2(1, 1));
+        var wallProbe = wall.Object.AddComponent<Probe>();
+        var ball = Ball(host, "ball", new Vector2(0, 1.45f));
+        var probe = ball.Object.AddComponent<Probe>();
+        host.Run(5);
+        Assert.Single(probe.contacts);
+        wall.Object.SetActive(false);
+        wall.Object.SetActive(true);
+        host.Run(5);
+        Assert.Equal(2, probe.contacts.Count);
+        Assert.Equal(2, wallProbe.contacts.Count);
+        Assert.Same(wall, probe.contacts[1].Other);
+        Assert.Same(ball.GetComponent<CircleCollider>(), wallProbe.contacts[1].Other);
+    }
+
+    [Fact]
     public void A_hinge_keeps_the_anchors_together()
     {
         using var host = new HeadlessHost(frameTime: Step);
