@@ -5,13 +5,13 @@ using System.Net;
 namespace Slimeherd.Leaderboard.Tests;
 
 /// <summary>
-/// 200 players saving, paging and asking for their rank at once for a fixed time, on loopback.
+/// 200 players saving, paging and asking for their rank at once for 30 seconds, on loopback.
 /// It checks that no request fails and no answered score is lost; the figures are only printed.
 /// </summary>
 public sealed class LoadTests(LeaderboardHost host, ITestOutputHelper output) : IClassFixture<LeaderboardHost>
 {
     private const int Clients = 200;
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(30);
 
     private readonly ConcurrentDictionary<string, ConcurrentBag<double>> latencies = new();
     private readonly ConcurrentQueue<string> failures = new();
