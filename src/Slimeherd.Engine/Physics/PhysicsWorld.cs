@@ -365,19 +365,17 @@ public sealed class PhysicsWorld
         if (dir == Vector2.Zero) return;
         SyncForQuery();
         var end = origin + dir * distance;
-        world.RayCast((fixture, point, normal, fraction) =>
+        rayResults = results;
+        rayMask = layerMask;
+        rayDistance = distance;
+        try
         {
-            if (fixture.Tag is not Collider c || !LayerMask.Contains(layerMask, c.Object.Layer)) return -1f;
-            var hit = new RaycastHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * distance);
-            for (int i = 0; i < results.Count; i++)
-            {
-                if (results[i].Collider != c) continue;
-                if (hit.Distance < results[i].Distance) results[i] = hit;
-                return 1f;
-            }
-            results.Add(hit);
-            return 1f;
-        }, origin.ToAether(), end.ToAether());
+            world.RayCast(rayCallback ??= OnRayHit, origin.ToAether(), end.ToAether());
+        }
+        finally
+        {
+            rayResults = null;
+        }
         results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.ColliderId.CompareTo(b.Collider.ColliderId));
     }
 
@@ -396,14 +394,54 @@ public sealed class PhysicsWorld
         SyncForQuery();
         var box = new nkast.Aether.Physics2D.Collision.AABB(
             new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
-        world.QueryAABB(fixture =>
+        overlapResults = results;
+        overlapMask = layerMask;
+        overlapCenter = center;
+        overlapRadius = radius;
+        try
         {
-            if (fixture.Tag is Collider c && LayerMask.Contains(layerMask, c.Object.Layer) && !results.Contains(c) &&
-                ShapeOverlap.CircleOverlaps(fixture, center, radius))
-                results.Add(c);
-            return true;
-        }, ref box);
+            world.QueryAABB(overlapCallback ??= OnOverlapCandidate, ref box);
+        }
+        finally
+        {
+            overlapResults = null;
+        }
         results.Sort(static (a, b) => a.ColliderId.CompareTo(b.ColliderId));
+    }
+
+    // The query in progress, read by the cached callbacks (queries run one at a time on the frame's thread).
+    private nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? rayCallback;
+    private List<RaycastHit>? rayResults;
+    private int rayMask;
+    private float rayDistance;
+    private nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? overlapCallback;
+    private List<Collider>? overlapResults;
+    private int overlapMask;
+    private Vector2 overlapCenter;
+    private float overlapRadius;
+
+    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        var results = rayResults!;
+        if (fixture.Tag is not Collider c || !LayerMask.Contains(rayMask, c.Object.Layer)) return -1f;
+        var hit = new RaycastHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * rayDistance);
+        for (int i = 0; i < results.Count; i++)
+        {
+            if (results[i].Collider != c) continue;
+            if (hit.Distance < results[i].Distance) results[i] = hit;
+            return 1f;
+        }
+        results.Add(hit);
+        return 1f;
+    }
+
+    private bool OnOverlapCandidate(Fixture fixture)
+    {
+        var results = overlapResults!;
+        if (fixture.Tag is Collider c && LayerMask.Contains(overlapMask, c.Object.Layer) && !results.Contains(c) &&
+            ShapeOverlap.CircleOverlaps(fixture, overlapCenter, overlapRadius))
+            results.Add(c);
+        return true;
     }
 
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)

@@ -59,6 +59,7 @@ public sealed class Flock : Behaviour
     private int birdsVersion;
     private readonly List<RaycastHit> rayHits = new();
     private readonly List<Collider> overlaps = new();
+    private readonly List<Vector3> crowdedDraws = new();
 
     public override void Start()
     {
@@ -213,13 +214,20 @@ public sealed class Flock : Behaviour
     }
 
     /// <summary>Whether the point is free and inside the arena's walls.</summary>
-    public bool IsInside(Vector3 pos)
+    public bool IsInside(Vector3 pos) => IsFree(pos) && IsInsideWalls(pos);
+
+    /// <summary>No collider within <see cref="FreeRadius"/>. Tested first: in a crowded arena it fails at once, sparing the long ray.</summary>
+    private bool IsFree(Vector3 pos)
     {
-        var p = pos.XY();
-        Physics.RaycastAll(p, Vector2.UnitY, InsideRayLength, wallMask, rayHits);
-        if (rayHits.Count % 2 == 0) return false;
-        Physics.OverlapCircleAll(p, FreeRadius, LayerMask.Everything, overlaps);
+        Physics.OverlapCircleAll(pos.XY(), FreeRadius, LayerMask.Everything, overlaps);
         return overlaps.Count == 0;
+    }
+
+    /// <summary>A ray upward crosses the walls an odd number of times.</summary>
+    private bool IsInsideWalls(Vector3 pos)
+    {
+        Physics.RaycastAll(pos.XY(), Vector2.UnitY, InsideRayLength, wallMask, rayHits);
+        return rayHits.Count % 2 == 1;
     }
 
     public Vector3 GetRandomPoint()
@@ -235,16 +243,25 @@ public sealed class Flock : Behaviour
     /// </summary>
     public Vector3 GetPointInLevel()
     {
-        Vector3? insideWalls = null;
+        crowdedDraws.Clear();
         for (int i = 0; i < MaxPointDraws; i++)
         {
             var point = GetRandomPoint();
-            if (IsInside(point)) return point;
-            if (rayHits.Count % 2 == 1) insideWalls = point;
+            if (!IsFree(point)) crowdedDraws.Add(point);
+            else if (IsInsideWalls(point)) return point;
         }
+        Vector3? insideWalls = LastInsideWalls(crowdedDraws);
         Log.Once("flock:no-free-point", LogLevel.Warning,
             $"no free point found in {MaxPointDraws} draws; placing at {(insideWalls.HasValue ? "a crowded point" : "the middle")}");
         return insideWalls ?? Vector3.Zero;
+    }
+
+    /// <summary>The last of <paramref name="draws"/> inside the walls (a free draw that failed was outside them).</summary>
+    private Vector3? LastInsideWalls(List<Vector3> draws)
+    {
+        for (int i = draws.Count - 1; i >= 0; i--)
+            if (IsInsideWalls(draws[i])) return draws[i];
+        return null;
     }
 
     public Vector3 GetFocusPoint()

@@ -83,6 +83,47 @@ public class FlockTests
         }
     }
 
+    /// <summary>The search as first written: the ray, then the overlap, for every draw, keeping the last draw inside the walls.</summary>
+    private static Vector3 PlainPointInLevel(Flock flock, Engine.Physics.PhysicsWorld physics)
+    {
+        var hits = new List<Engine.Physics.RaycastHit>();
+        var overlaps = new List<Engine.Physics.Collider>();
+        Vector3? insideWalls = null;
+        for (int i = 0; i < Flock.MaxPointDraws; i++)
+        {
+            var point = flock.GetRandomPoint();
+            physics.RaycastAll(point.XY(), Vector2.UnitY, Flock.InsideRayLength, flock.wallMask, hits);
+            if (hits.Count % 2 == 0) continue;
+            physics.OverlapCircleAll(point.XY(), Flock.FreeRadius, Engine.Physics.LayerMask.Everything, overlaps);
+            if (overlaps.Count == 0) return point;
+            insideWalls = point;
+        }
+        return insideWalls ?? Vector3.Zero;
+    }
+
+    [Theory]
+    [InlineData(0f)]    // an open arena: the first free draw
+    [InlineData(6f)]    // a crowded one: many draws fail on the overlap
+    [InlineData(40f)]   // nothing free at all: the last crowded draw inside the walls
+    public void The_point_search_tests_the_overlap_first_and_still_finds_the_plain_searchs_point(float blockerRadius)
+    {
+        Vector3[] Search(bool plain)
+        {
+            using var arena = new ArenaHost();
+            if (blockerRadius > 0f)
+            {
+                var blocker = arena.Runtime.CreateObject("blocker");
+                blocker.AddComponent<Engine.Physics.CircleCollider>().Radius = blockerRadius;
+                blocker.GetComponent<Engine.Physics.CircleCollider>()!.IsTrigger = true;
+            }
+            var found = new Vector3[5];
+            for (int i = 0; i < found.Length; i++)
+                found[i] = plain ? PlainPointInLevel(arena.Flock, arena.Runtime.Physics) : arena.Flock.GetPointInLevel();
+            return found;
+        }
+        Assert.Equal(Search(plain: true), Search(plain: false));
+    }
+
     [Fact]
     public void Without_any_free_point_the_search_gives_up_logs_once_and_uses_the_middle()
     {
