@@ -37,6 +37,8 @@ public sealed class Slime : Behaviour
     public MeshFilter? meshFilter;
     public MeshFilter? shineMeshFilter;
 
+    private readonly ReusableSlimeTriangulator bodyTriangulator = new();
+    private readonly ReusableSlimeTriangulator shineTriangulator = new();
     private Mesh? mesh;
     private Mesh? shineMesh;
 
@@ -121,13 +123,13 @@ public sealed class Slime : Behaviour
     /// <summary>Triangulates and uploads both meshes, and hands the outline and the collider their rings.</summary>
     public void UpdateMesh()
     {
-        indices = new SlimeTriangulator(vertices).Triangulate();
+        indices = bodyTriangulator.Triangulate(vertices);
         mesh!.Vertices = vertices;
         mesh.Triangles = indices;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
 
-        var shineIndices = new SlimeTriangulator(shineVertices).Triangulate();
+        var shineIndices = shineTriangulator.Triangulate(shineVertices);
         shineMesh!.Vertices = shineVertices;
         shineMesh.Triangles = shineIndices;
         shineMesh.RecalculateNormals();

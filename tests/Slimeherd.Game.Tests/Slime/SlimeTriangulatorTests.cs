@@ -59,4 +59,41 @@ public class SlimeTriangulatorTests
         var triangulator = new SlimeTriangulator(ring.Select(p => new Vector3(p.X, p.Y, 0f)).ToArray());
         Assert.Equal(triangulator.Area(), area, 1e-3f);
     }
+
+    /// <summary>Wobbly rings like a slime's outline, some pinched until they cross themselves, and a few odd sizes.</summary>
+    private static IEnumerable<Vector3[]> Outlines()
+    {
+        var random = new Engine.Core.GameRandom(7);
+        foreach (int n in new[] { 50, 50, 3, 4, 12, 50, 2, 50, 7, 50 })
+            for (int round = 0; round < 20; round++)
+            {
+                float wobble = round * 0.15f;
+                var ring = new Vector3[n];
+                for (int i = 0; i < n; i++)
+                {
+                    float angle = i / (float)n * 2 * MathF.PI * (round % 5 == 4 ? -1 : 1);
+                    float r = 3.5f + random.Range(-wobble, wobble);
+                    ring[i] = new Vector3(r * MathF.Cos(angle) + 1.25f, r * MathF.Sin(angle) - 0.5f, 0.1f);
+                }
+                if (round % 7 == 6 && n > 4) (ring[1], ring[n / 2]) = (ring[n / 2], ring[1]);
+                yield return ring;
+            }
+        foreach (var ring in Cases.Select(c => ((float X, float Y)[])c[1]))
+            yield return ring.Select(p => new Vector3(p.X, p.Y, 0f)).ToArray();
+    }
+
+    [Fact]
+    public void The_reused_buffers_cut_every_ring_into_the_same_triangles_in_the_same_order()
+    {
+        var reused = new ReusableSlimeTriangulator();
+        int checkedRings = 0;
+        foreach (var ring in Outlines())
+        {
+            var plain = new SlimeTriangulator(ring).Triangulate();
+            var fast = reused.Triangulate(ring);
+            Assert.True(plain.SequenceEqual(fast), $"ring {checkedRings} of {ring.Length} points: expected {string.Join(", ", plain)}, got {string.Join(", ", fast)}");
+            checkedRings++;
+        }
+        Assert.True(checkedRings > 200);
+    }
 }
