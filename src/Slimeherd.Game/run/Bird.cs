@@ -38,9 +38,10 @@ public sealed class Bird : Behaviour
         float m = MathF.Max(2f * dt, dt * d.Length());
         BuildNeighbours();
         var target = GameMath.Normalized(d).XY() * m * 100f;
-        var separation = Separate(neighbours) * 25f;
-        var alignment = Align(neighbours) * 0.5f;
-        var cohesion = Cohesion(neighbours) * 2.5f;
+        var rules = Rules(neighbours);
+        var separation = rules.Separation * 25f;
+        var alignment = rules.Alignment * 0.5f;
+        var cohesion = rules.Cohesion * 2.5f;
         body.AddForce((target + separation + alignment + cohesion) * speedMod);
         var v = body.Velocity;
         Transform.Angle = MathF.Atan2(v.Y, v.X) / GameMath.Pi * 180f - 90f;
@@ -62,6 +63,38 @@ public sealed class Bird : Behaviour
         neighbours.Clear();
         foreach (var other in flock.GetBirds())
             if (other != this) neighbours.Add(other);
+    }
+
+    /// <summary>
+    /// <see cref="Separate"/>, <see cref="Align"/> and <see cref="Cohesion"/> in one pass over the neighbours:
+    /// each sum takes the same terms in the same order, so the results are the same to the bit.
+    /// </summary>
+    internal (Vector2 Separation, Vector2 Alignment, Vector2 Cohesion) Rules(List<Bird> birds)
+    {
+        var ownPos = Transform.Position;
+        var own = ownPos.XY();
+        var pushSum = Vector2.Zero;
+        var velocitySum = Vector2.Zero;
+        var positionSum = Vector3.Zero;
+        int pushCount = 0, nearCount = 0;
+        foreach (var other in birds)
+        {
+            var otherPos = other.Transform.Position;
+            float dist = Vector2.Distance(own, otherPos.XY());
+            if (!(dist > 0f && dist < NeighbourRadius)) continue; // the separation radius lies inside this one
+            if (dist < SeparationRadius)
+            {
+                pushSum += GameMath.Normalized((ownPos - otherPos).XY()) / dist;
+                pushCount++;
+            }
+            velocitySum += other.body?.Velocity ?? Vector2.Zero;
+            positionSum += otherPos;
+            nearCount++;
+        }
+        var separation = pushCount > 0 ? pushSum / pushCount : Vector2.Zero;
+        var alignment = nearCount > 0 ? velocitySum / nearCount - (body?.Velocity ?? Vector2.Zero) : Vector2.Zero;
+        var cohesion = nearCount > 0 ? Seek(positionSum / nearCount) : Vector2.Zero;
+        return (separation, alignment, cohesion);
     }
 
     /// <summary>Pushes away from slimes closer than 0.8, the closest hardest.</summary>

@@ -61,4 +61,31 @@ public class NeighbourGridTests
             Assert.Equal(self.Cohesion(all), self.Cohesion(near));
         }
     }
+
+    private static int[] Bits(Vector2 v) => new[] { BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y) };
+
+    [Fact]
+    public void The_one_pass_rules_give_the_three_rules_bit_for_bit_in_a_moving_crowd()
+    {
+        using var arena = new ArenaHost(seed: 17);
+        var flock = arena.Flock;
+        var random = new GameRandom(9);
+        for (int i = 0; i < 200; i++) flock.AddBird(new Vector3(random.Range(-6f, 6f), random.Range(-3f, 3f), 0f));
+        flock.AddBird(flock.birds[3].Transform.Position); // two slimes on one spot ignore each other
+        var near = new List<Bird>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            arena.PointAt(new Vector3(8f * MathF.Sin(frame * 0.1f), 0f, 0f));
+            arena.Step();
+            if (frame % 10 != 9) continue;
+            foreach (var self in flock.birds)
+            {
+                flock.CollectNeighbours(self, near);
+                var (separation, alignment, cohesion) = self.Rules(near);
+                Assert.Equal(Bits(self.Separate(near)), Bits(separation));
+                Assert.Equal(Bits(self.Align(near)), Bits(alignment));
+                Assert.Equal(Bits(self.Cohesion(near)), Bits(cohesion));
+            }
+        }
+    }
 }
