@@ -444,6 +444,32 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether any collider on a layer of <paramref name="layerMask"/> overlaps the circle: <see cref="OverlapCircleAll"/> is not empty. Stops at the first.</summary>
+    public bool OverlapsAny(Vector2 center, float radius, int layerMask)
+    {
+        if (!GameMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return false;
+        SyncForQuery();
+        var box = new nkast.Aether.Physics2D.Collision.AABB(
+            new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        overlapMask = layerMask;
+        overlapCenter = center;
+        overlapRadius = radius;
+        overlapFound = false;
+        world.QueryAABB(anyCallback ??= OnAnyCandidate, ref box);
+        return overlapFound;
+    }
+
+    private nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? anyCallback;
+    private bool overlapFound;
+
+    private bool OnAnyCandidate(Fixture fixture)
+    {
+        if (fixture.Tag is Collider c && LayerMask.Contains(overlapMask, c.Object.Layer) &&
+            ShapeOverlap.CircleOverlaps(fixture, overlapCenter, overlapRadius))
+            overlapFound = true;
+        return !overlapFound;
+    }
+
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)
     {
         var results = new List<Collider>();

@@ -58,7 +58,6 @@ public sealed class Flock : Behaviour
     private readonly NeighbourGrid grid = new();
     private int birdsVersion;
     private readonly List<RaycastHit> rayHits = new();
-    private readonly List<Collider> overlaps = new();
     private readonly List<Vector3> crowdedDraws = new();
 
     public override void Start()
@@ -219,8 +218,7 @@ public sealed class Flock : Behaviour
     /// <summary>No collider within <see cref="FreeRadius"/>. Tested first: in a crowded arena it fails at once, sparing the long ray.</summary>
     private bool IsFree(Vector3 pos)
     {
-        Physics.OverlapCircleAll(pos.XY(), FreeRadius, LayerMask.Everything, overlaps);
-        return overlaps.Count == 0;
+        return !Physics.OverlapsAny(pos.XY(), FreeRadius, LayerMask.Everything);
     }
 
     /// <summary>A ray upward crosses the walls an odd number of times.</summary>
