@@ -48,8 +48,8 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
         output.WriteLine($"start menu at the end:   {atEnd}");
         output.WriteLine($"largest while playing:   {player.Largest}");
 
-        var firstError = log.Recent.FirstOrDefault(e => e.Level == LogLevel.Error);
-        Assert.True(log.ErrorCount == 0, $"{log.ErrorCount} errors were logged, the first kept: {firstError.Message}");
+        string? firstError = player.FirstError ?? log.Recent.FirstOrDefault(e => e.Level == LogLevel.Error).Message;
+        Assert.True(log.ErrorCount == 0, $"{log.ErrorCount} errors were logged, the first: {firstError}");
         AssertNoGrowth(atStart, atEnd);
         AssertBounded(player.Largest);
     }

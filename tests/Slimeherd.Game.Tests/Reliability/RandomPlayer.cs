@@ -49,6 +49,9 @@ public sealed class RandomPlayer
 
     public LiveCounts Largest { get; private set; }
 
+    /// <summary>The first error logged while playing, caught before later lines push it out of the log's memory.</summary>
+    public string? FirstError { get; private set; }
+
     /// <summary>Plays for <paramref name="seconds"/> of game time (frame time times frames).</summary>
     public void Play(double seconds)
     {
@@ -63,6 +66,8 @@ public sealed class RandomPlayer
             FramesRun++;
             if (host.Runtime.Scenes.ActiveScene is { } active) ScenesSeen.Add(active.Name);
             WatchTheRun();
+            if (FirstError == null && host.Log.ErrorCount > 0)
+                FirstError = host.Log.Recent.LastOrDefault(e => e.Level == LogLevel.Error).Message;
             if (i % framesPerSample == 0) Largest = Largest.Max(LiveCounts.Of(host.Runtime));
         }
     }
