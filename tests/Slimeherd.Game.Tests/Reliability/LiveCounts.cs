@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Rendering;
 
@@ -10,7 +11,7 @@ public readonly record struct LiveCounts(int Objects, int Behaviours, int Tweens
         CountObjects(runtime),
         runtime.FindAll<Behaviour>(includeInactive: true).Count,
         runtime.FindAll<Tweener>(includeInactive: true).Sum(t => t.actions.Count),
-        runtime.Audio.ActiveVoiceCount,
+        runtime.FindAll<AudioSource>(includeInactive: true).Count(s => s.IsPlaying),
         runtime.FindAll<ParticleSystem>(includeInactive: true).Sum(p => p.ParticleCount),
         runtime.Routines.Count,
         runtime.Timers.PendingCount);

@@ -74,6 +74,7 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
         Assert.True(end.Tweens <= start.Tweens + 5, $"tweens grew from {start.Tweens} to {end.Tweens}");
         Assert.True(end.Routines <= start.Routines + 3, $"routines grew from {start.Routines} to {end.Routines}");
         Assert.True(end.Timers <= start.Timers + 3, $"timed calls grew from {start.Timers} to {end.Timers}");
+        Assert.True(end.Sounds <= start.Sounds + 3, $"sounds grew from {start.Sounds} to {end.Sounds}");
         Assert.True(end.Particles <= start.Particles + 200, $"particles grew from {start.Particles} to {end.Particles}");
     }
 
@@ -81,7 +82,7 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
     {
         Assert.True(largest.Objects < 20_000, $"{largest.Objects} objects were alive at once");
         Assert.True(largest.Tweens < 2_000, $"{largest.Tweens} tweens were running at once");
-        Assert.True(largest.Sounds <= Slimeherd.Engine.Audio.AudioMixer.MaxVoices, $"{largest.Sounds} sounds were playing at once");
+        Assert.True(largest.Sounds < 300, $"{largest.Sounds} sounds were playing at once");
         Assert.True(largest.Particles < 50_000, $"{largest.Particles} particles were alive at once");
         Assert.True(largest.Routines < 500, $"{largest.Routines} routines were running at once");
         Assert.True(largest.Timers < 2_000, $"{largest.Timers} timed calls were waiting at once");
