@@ -17,7 +17,7 @@ public static class ArenaBenchmark
     public const float FrameTime = 1f / 60f;
     public const int WarmUpFrames = 240;
 
-    public static BenchResult Measure(int slimes, int monsters, int frames)
+    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false)
     {
         using var host = new HeadlessHost(seed: 12345, frameTime: FrameTime);
         SlimeherdGame.Register(host.Runtime);
@@ -37,10 +37,14 @@ public static class ArenaBenchmark
             mixer.Mix(FrameTime);
         }
 
+        // The demo pilot plays as a player would (chasing pickups, dodging monsters, boosting now and then);
+        // --sweep drives the pointer along a fixed figure of eight instead.
+        if (!sweep) host.Runtime.InputSource = new DemoPilot(host.Runtime, host.Input);
         int frame = 0;
         void Drive()
         {
-            MovePointer(host, frame++);
+            if (sweep) MovePointer(host, frame);
+            frame++;
             // Slimes the monsters swallow are replaced, so every frame carries the full group.
             while (flock.birds.Count < slimes) flock.AddBird(flock.GetPointInLevel());
         }

@@ -11,6 +11,7 @@ public static class BenchProgram
         var monsters = new List<int>();
         int frames = 1000;
         bool startup = true;
+        bool sweep = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,11 +28,14 @@ public static class BenchProgram
                     frames = f;
                     i++;
                     break;
+                case "--sweep":
+                    sweep = true;
+                    break;
                 case "--no-startup":
                     startup = false;
                     break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--no-startup]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--no-startup]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
@@ -42,7 +46,7 @@ public static class BenchProgram
         if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
         foreach (var m in monsters)
             foreach (var s in slimes)
-                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames).Format());
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep).Format());
         if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }
