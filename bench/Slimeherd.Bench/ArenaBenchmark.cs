@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
@@ -17,7 +18,14 @@ public static class ArenaBenchmark
     public const float FrameTime = 1f / 60f;
     public const int WarmUpFrames = 240;
 
-    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false)
+    /// <summary>
+    /// Swallowed slimes are put back at free points, at most this many a frame. Topping the whole group up at once
+    /// would pour hundreds of slimes a frame into an arena already too full for them (1000 slimes of diameter 1
+    /// and ten monsters of diameter 7 need more floor than the arena has), and the case would measure that flood.
+    /// </summary>
+    public const int MaxRefillPerFrame = 5;
+
+    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0)
     {
         using var host = new HeadlessHost(seed: 12345, frameTime: FrameTime);
         SlimeherdGame.Register(host.Runtime);
@@ -45,8 +53,7 @@ public static class ArenaBenchmark
         {
             if (sweep) MovePointer(host, frame);
             frame++;
-            // Slimes the monsters swallow are replaced, so every frame carries the full group.
-            while (flock.birds.Count < slimes) flock.AddBird(flock.GetPointInLevel());
+            for (int i = 0; i < MaxRefillPerFrame && flock.birds.Count < slimes; i++) flock.AddBird(flock.GetPointInLevel());
         }
         for (int i = 0; i < WarmUpFrames; i++)
         {
@@ -54,20 +61,33 @@ public static class ArenaBenchmark
             Frame();
         }
 
+        using var sampler = allocationTypes > 0 ? new AllocationSampler() : null;
+        sampler?.Start();
         var times = new double[frames];
         long allocated = 0;
+        long alive = 0;
+        long lost = 0;
         for (int i = 0; i < frames; i++)
         {
             Drive();
+            int groupBefore = flock.birds.Count;
+            int eatsBefore = flock.eats;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            alive += flock.birds.Count;
+            // Every pickup eaten adds a slime, so the ones lost are what is missing beyond those.
+            lost += groupBefore + (flock.eats - eatsBefore) - flock.birds.Count;
         }
+        sampler?.Stop();
+        if (sampler != null)
+            foreach (var (type, kb) in sampler.Top(allocationTypes, frames))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb,8:F1} KB/frame  {type}"));
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics, 0.5),
-            (double)allocated / frames);
+            (double)allocated / frames, (double)alive / frames, (double)lost / frames);
     }
 
     /// <summary>The pointer sweeps the arena in a slow figure of eight, like a player chasing pickups.</summary>

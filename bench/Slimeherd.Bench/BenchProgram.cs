@@ -12,6 +12,7 @@ public static class BenchProgram
         int frames = 1000;
         bool startup = true;
         bool sweep = false;
+        int allocationTypes = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,6 +29,10 @@ public static class BenchProgram
                     frames = f;
                     i++;
                     break;
+                case "--alloc-types" when i + 1 < args.Length && TryInt(args[i + 1], out var a):
+                    allocationTypes = a;
+                    i++;
+                    break;
                 case "--sweep":
                     sweep = true;
                     break;
@@ -35,7 +40,7 @@ public static class BenchProgram
                     startup = false;
                     break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--no-startup]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--alloc-types N] [--no-startup]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
@@ -46,7 +51,7 @@ public static class BenchProgram
         if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
         foreach (var m in monsters)
             foreach (var s in slimes)
-                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep).Format());
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes).Format());
         if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }

@@ -10,7 +10,9 @@ namespace Slimeherd.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Particle[] particles = new Particle[64];
+    // Taken from the render world's spares on the first emit and handed back on destroy, so effects made
+    // every frame do not each allocate their own buffer.
+    private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float time;
     private float emitDebt;
@@ -158,6 +160,9 @@ public sealed class ParticleSystem : Renderer
     {
         base.EngineDestroy();
         Runtime.Render.RemoveParticles(this);
+        if (particles.Length > 0) Runtime.Render.ReturnParticleBuffer(particles);
+        particles = Array.Empty<Particle>();
+        count = 0;
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
@@ -204,7 +209,7 @@ public sealed class ParticleSystem : Renderer
         float scale = MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
         for (int i = 0; i < n && count < MaxParticles; i++)
         {
-            if (count == particles.Length) Array.Resize(ref particles, particles.Length * 2);
+            if (count == particles.Length) GrowBuffer();
             float angle = (Direction + Transform.Angle + random.Range(-Spread / 2f, Spread / 2f)) * GameMath.Deg2Rad;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             float r = EmitRadius * MathF.Sqrt(random.Value);
@@ -220,6 +225,12 @@ public sealed class ParticleSystem : Renderer
                 Tint = Color.LerpUnclamped(StartColorA, StartColorB, random.Value),
             };
         }
+    }
+
+    private void GrowBuffer()
+    {
+        if (particles.Length == 0) particles = Runtime.Render.RentParticleBuffer();
+        else Array.Resize(ref particles, particles.Length * 2);
     }
 
     private void Age(float dt)

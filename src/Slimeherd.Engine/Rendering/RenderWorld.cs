@@ -11,6 +11,9 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<ParticleSystem> particleSystems = new();
+    private readonly Stack<ParticleSystem.Particle[]> spareParticleBuffers = new();
+    private const int MaxSpareParticleBuffers = 512;
+    private const int ParticleBufferSize = 64;
     private readonly List<PostEffectVolume> volumes = new();
     private readonly List<(float Z, int Order, long Id, Renderer R)> sortBuffer = new();
 
@@ -66,6 +69,14 @@ public sealed class RenderWorld
     }
 
     internal void RemoveParticles(ParticleSystem ps) => particleSystems.Remove(ps);
+
+    internal ParticleSystem.Particle[] RentParticleBuffer() =>
+        spareParticleBuffers.Count > 0 ? spareParticleBuffers.Pop() : new ParticleSystem.Particle[ParticleBufferSize];
+
+    internal void ReturnParticleBuffer(ParticleSystem.Particle[] buffer)
+    {
+        if (spareParticleBuffers.Count < MaxSpareParticleBuffers) spareParticleBuffers.Push(buffer);
+    }
 
     /// <summary>Moves every particle system on by a frame of game time.</summary>
     internal void AdvanceParticles(float dt)

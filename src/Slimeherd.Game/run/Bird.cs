@@ -23,7 +23,6 @@ public sealed class Bird : Behaviour
     public bool canBoost = true;
     public float speedMod = 1f;
 
-    private readonly List<Bird> neighbours = new();
 
     public override void Start()
     {
@@ -36,7 +35,7 @@ public sealed class Bird : Behaviour
         var d = flock.Transform.Position - Transform.Position;
         float dt = Time.DeltaTime;
         float m = MathF.Max(2f * dt, dt * d.Length());
-        BuildNeighbours();
+        var neighbours = BuildNeighbours();
         var target = GameMath.Normalized(d).XY() * m * 100f;
         var rules = Rules(neighbours);
         var separation = rules.Separation * 25f;
@@ -53,16 +52,19 @@ public sealed class Bird : Behaviour
     /// The slimes that may count for this one's rules, in the group's order: every other slime, or, with the
     /// flock's grid, the ones in the cells around it (the rest are too far to count, so the sums are the same).
     /// </summary>
-    private void BuildNeighbours()
+    private List<Bird> BuildNeighbours()
     {
-        if (flock!.useNeighbourGrid)
+        // One list for the whole group, filled afresh for each slime: slimes update one after another.
+        var neighbours = flock!.neighbourScratch;
+        if (flock.useNeighbourGrid)
         {
             flock.CollectNeighbours(this, neighbours);
-            return;
+            return neighbours;
         }
         neighbours.Clear();
         foreach (var other in flock.GetBirds())
             if (other != this) neighbours.Add(other);
+        return neighbours;
     }
 
     /// <summary>

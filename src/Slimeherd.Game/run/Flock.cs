@@ -57,6 +57,7 @@ public sealed class Flock : Behaviour
 
     private readonly NeighbourGrid grid = new();
     private int birdsVersion;
+    internal readonly List<Bird> neighbourScratch = new();
     private readonly List<RaycastHit> rayHits = new();
     private readonly List<Vector3> crowdedDraws = new();
 
