@@ -174,14 +174,28 @@ public sealed class PhysicsWorld
         rb.SyncedVersion = t.Version;
         bodies.Add(rb);
         body.Enabled = rb.Object.ActiveInHierarchy;
-        // Colliders that woke before their body move onto it.
-        foreach (var c in colliders.ToArray())
-            if (c.Owner == null && c.GetComponentInParent<RigidBody>() == rb)
-            {
-                RemoveCollider(c);
-                AddCollider(c);
-            }
+        AdoptWaitingColliders(rb);
     }
+
+    /// <summary>Colliders that woke before their body move onto it, in the order they were added.</summary>
+    private void AdoptWaitingColliders(RigidBody rb)
+    {
+        int waiting = 0;
+        foreach (var c in colliders)
+            if (WaitsFor(c, rb)) waiting++;
+        if (waiting == 0) return;
+        var adopted = new Collider[waiting];
+        int n = 0;
+        foreach (var c in colliders)
+            if (WaitsFor(c, rb)) adopted[n++] = c;
+        foreach (var c in adopted)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+    }
+
+    private static bool WaitsFor(Collider c, RigidBody rb) => c.Owner == null && c.GetComponentInParent<RigidBody>() == rb;
 
     internal void RemoveBody(RigidBody rb)
     {
