@@ -67,6 +67,8 @@ public static class ArenaBenchmark
         long allocated = 0;
         long alive = 0;
         long lost = 0;
+        var pauseBefore = GC.GetTotalPauseDuration();
+        int collectionsBefore = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             Drive();
@@ -81,13 +83,15 @@ public static class ArenaBenchmark
             // Every pickup eaten adds a slime, so the ones lost are what is missing beyond those.
             lost += groupBefore + (flock.eats - eatsBefore) - flock.birds.Count;
         }
+        double gcPauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
         sampler?.Stop();
         if (sampler != null)
             foreach (var (type, kb) in sampler.Top(allocationTypes, frames))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb,8:F1} KB/frame  {type}"));
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics, 0.5),
-            (double)allocated / frames, (double)alive / frames, (double)lost / frames);
+            (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
     }
 
     /// <summary>The pointer sweeps the arena in a slow figure of eight, like a player chasing pickups.</summary>

@@ -7,7 +7,21 @@ public sealed class Curve
 
     public Curve(params Keyframe[] keys)
     {
-        this.keys = keys.OrderBy(k => k.time).ToArray();
+        this.keys = SortedByTime(keys);
+    }
+
+    /// <summary>A copy in time order; keys at the same time keep their given order.</summary>
+    private static Keyframe[] SortedByTime(Keyframe[] given)
+    {
+        var sorted = (Keyframe[])given.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].time.CompareTo(key.time) > 0; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = key;
+        }
+        return sorted;
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

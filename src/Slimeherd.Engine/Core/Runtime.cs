@@ -129,32 +129,20 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Holds back wake calls until the returned scope ends, so a graph wakes once it is whole.</summary>
-    public IDisposable SuspendWake()
+    public WakeScope SuspendWake()
     {
         wakeSuspension++;
         return new WakeScope(this);
     }
 
-    private sealed class WakeScope(Runtime runtime) : IDisposable
-    {
-        private bool done;
-
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            runtime.ResumeWake();
-        }
-    }
-
-    private void ResumeWake()
+    internal void ResumeWake()
     {
         if (--wakeSuspension > 0) return;
         while (wakeQueue.Count > 0)
         {
-            var batch = wakeQueue.ToArray();
+            using var batch = new ListSnapshot<SceneObject>(wakeQueue);
             wakeQueue.Clear();
-            foreach (var obj in batch)
+            foreach (var obj in batch.Items)
                 if (!obj.IsDestroyed) WakeObject(obj);
         }
     }
@@ -270,7 +258,8 @@ public sealed class Runtime : IDisposable
             var parts = obj.Components;
             for (int i = 0; i < parts.Count; i++) WakeComponent(parts[i]);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        using var children = new ListSnapshot<Transform>(obj.Transform.Children);
+        foreach (var child in children.Items)
             if (child.Object.ActiveSelf) Activate(child.Object);
     }
 
@@ -278,8 +267,10 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.ActiveInHierarchy) return;
         obj.SetActiveInHierarchy(false);
-        foreach (var c in obj.Components) DisableComponent(c);
-        foreach (var child in obj.Transform.Children.ToArray()) Deactivate(child.Object);
+        var parts = obj.Components;
+        for (int i = 0; i < parts.Count; i++) DisableComponent(parts[i]);
+        using var children = new ListSnapshot<Transform>(obj.Transform.Children);
+        foreach (var child in children.Items) Deactivate(child.Object);
     }
 
     /// <summary>Asks for an object (with its children) to be destroyed at the end of the frame.</summary>
@@ -301,12 +292,14 @@ public sealed class Runtime : IDisposable
     {
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var parts = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in parts) DestroyPart(c);
-            var objs = destroyQueue.ToArray();
+            using (var parts = new ListSnapshot<Component>(componentDestroyQueue))
+            {
+                componentDestroyQueue.Clear();
+                foreach (var c in parts.Items) DestroyPart(c);
+            }
+            using var objs = new ListSnapshot<SceneObject>(destroyQueue);
             destroyQueue.Clear();
-            foreach (var obj in objs) DestroyNow(obj);
+            foreach (var obj in objs.Items) DestroyNow(obj);
         }
         if (updateListsDirty) CompactLists();
     }
@@ -314,10 +307,12 @@ public sealed class Runtime : IDisposable
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
+        using (var children = new ListSnapshot<Transform>(obj.Transform.Children))
+            foreach (var child in children.Items) DestroyNow(child.Object);
         bool wasActive = obj.ActiveInHierarchy;
         obj.SetActiveInHierarchy(false);
-        foreach (var c in obj.Components.ToArray())
+        using var parts = new ListSnapshot<Component>(obj.Components);
+        foreach (var c in parts.Items)
         {
             if (wasActive) DisableComponent(c);
             DestroyPart(c, removeFromObject: false);
@@ -384,9 +379,9 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
+        using var batch = new ListSnapshot<Behaviour>(startQueue);
         startQueue.Clear();
-        foreach (var b in batch)
+        foreach (var b in batch.Items)
         {
             if (b.IsDestroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled)

@@ -66,6 +66,15 @@ public class ValueToolsTests
     }
 
     [Fact]
+    public void Curve_keys_given_out_of_order_are_put_in_time_order_keeping_the_order_of_equal_times()
+    {
+        var given = new[] { new Keyframe(1, 10), new Keyframe(0, 0), new Keyframe(0.5f, 3), new Keyframe(0, 7), new Keyframe(0.5f, 4) };
+        var curve = new Curve(given);
+        Assert.Equal(given.OrderBy(k => k.time).Select(k => (k.time, k.value)), curve.Keys.Select(k => (k.time, k.value)));
+        Assert.Equal(1f, given[0].time); // the caller's array is left as it was
+    }
+
+    [Fact]
     public void Move_towards_stops_on_the_target()
     {
         Assert.Equal(1f, GameMath.MoveTowards(0.9f, 1f, 0.5f));
