@@ -136,15 +136,19 @@ public sealed class DesktopGame
     private int Loop(Runtime runtime, FrameRenderer renderer)
     {
         var pacer = new FramePacer();
+        // Only unattended runs (a frame limit) keep the figures: an endless session would grow them without end.
+        var stats = options.Frames != null ? new FrameStats() : null;
         int frames = 0;
         bool frameLimitReached = false;
         bool screenshotSaved = false;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted)
         {
+            stats?.FrameStarted();
             RunFrame(runtime);
             frames++;
             frameLimitReached = options.Frames is int limit && frames >= limit;
+            stats?.DrawStarted();
             Raylib.BeginDrawing();
             DrawSafely(runtime, renderer);
             if (frameLimitReached && options.ScreenshotPath != null)
@@ -153,6 +157,7 @@ public sealed class DesktopGame
                 screenshotSaved = true;
             }
             Raylib.EndDrawing();
+            stats?.FrameEnded();
             if (frames == 1) ReportFirstFrame(runtime.Log);
             pacer.FrameShown();
             if (frameLimitReached) break;
@@ -166,6 +171,7 @@ public sealed class DesktopGame
             Raylib.EndDrawing();
         }
         if (frameLimitReached && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
+        if (frameLimitReached && stats?.Describe() is { } cost) Console.WriteLine(cost);
         return exitCode;
     }
 

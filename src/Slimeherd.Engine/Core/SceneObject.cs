@@ -50,7 +50,7 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Rendering;
 using Slimeherd.Engine.UI;
 
@@ -16,7 +17,7 @@ public sealed class TextLayout
     private readonly List<TextLine> lines = new();
     private readonly List<float> runWidths = new();
 
-    public IReadOnlyList<TextLine> Lines => lines;
+    public ReadOnlyListView<TextLine> Lines => new(lines);
 
     /// <summary>The width of each run, by run index.</summary>
     public IReadOnlyList<float> RunWidths => runWidths;
