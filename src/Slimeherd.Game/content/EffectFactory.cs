@@ -11,6 +11,11 @@ namespace Slimeherd.Game.Content;
 /// </summary>
 public static class EffectFactory
 {
+    // Curves never change once made, so every copy of an effect shares its template's.
+    private static readonly Curve SplatShrink = Curve.Linear(0, 1, 1, 0.2f);
+    private static readonly Curve RingGrowth = Curve.Linear(0, 0.4f, 1, 3f);
+    private static readonly Curve PopSwell = new(new Keyframe(0, 0.3f, 6, 6), new Keyframe(0.2f, 1f), new Keyframe(1, 0f, -1.2f, -1.2f));
+
     public static Template<SceneObject>[] ArenaEffects(EffectArt art, Color slime) => new[]
     {
         Particles("Splat", art.Droplet, slime, slime.MixedWith(Color.White, 0.4f), ps =>
@@ -23,7 +28,7 @@ public static class EffectFactory
             ps.Drag = 3.5f;
             ps.LifetimeMin = 0.5f;
             ps.LifetimeMax = 1.1f;
-            ps.SizeOverLife = Curve.Linear(0, 1, 1, 0.2f);
+            ps.SizeOverLife = SplatShrink;
         }),
         Particles("Drops", art.SoftDot, Color.FromHex("#ffffff"), slime, ps =>
         {
@@ -47,7 +52,7 @@ public static class EffectFactory
             ps.SizeMax = 1.2f;
             ps.LifetimeMin = 0.35f;
             ps.LifetimeMax = 0.35f;
-            ps.SizeOverLife = Curve.Linear(0, 0.4f, 1, 3f);
+            ps.SizeOverLife = RingGrowth;
             ps.EndColor = Color.FromHex("#ff86b8").WithAlpha(0f);
         }),
         new("Gulp", runtime =>
@@ -72,7 +77,7 @@ public static class EffectFactory
             ps.SpinMax = 360f;
             ps.LifetimeMin = 0.35f;
             ps.LifetimeMax = 0.7f;
-            ps.SizeOverLife = new Curve(new Keyframe(0, 0.3f, 6, 6), new Keyframe(0.2f, 1f), new Keyframe(1, 0f, -1.2f, -1.2f));
+            ps.SizeOverLife = PopSwell;
         }),
     };
 
