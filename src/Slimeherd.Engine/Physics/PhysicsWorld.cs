@@ -48,6 +48,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch each other.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
+        if (layerCollides[a * 32 + b] == collide && layerCollides[b * 32 + a] == collide) return;
         layerCollides[a * 32 + b] = collide;
         layerCollides[b * 32 + a] = collide;
         foreach (var c in colliders) ApplyFilter(c);

@@ -101,7 +101,9 @@ public static class MonsterFactory
     private static Slime Build(Runtime runtime, string name)
     {
         var root = runtime.CreateObject(name);
-        root.Layer = GameLayers.Monster;
+        // The root carries only the body-area trigger; the nodes and the middle body are the monster's solid parts.
+        root.Layer = GameLayers.MonsterArea;
+        GameLayers.IsolateMonsterArea(runtime);
         var slime = root.AddComponent<Slime>();
         slime.nodeTemplate = NodeTemplate(slime.radius);
 

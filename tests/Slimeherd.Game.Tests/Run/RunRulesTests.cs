@@ -41,6 +41,33 @@ public class RunRulesTests
         Assert.True(bird.Object.IsDestroyed, "the slime was swallowed");
     }
 
+    /// <summary>Counts the trigger areas a body enters.</summary>
+    private sealed class TriggerCounter : Behaviour
+    {
+        public readonly List<Engine.Physics.Collider> entered = new();
+
+        public override void OnTriggerEnter(Engine.Physics.Collider other) => entered.Add(other);
+    }
+
+    [Fact]
+    public void A_monsters_body_area_is_found_by_overlap_tests_but_touches_nothing()
+    {
+        using var arena = new ArenaHost();
+        var monster = WakeMonster(arena);
+        var middle = monster.controlNode!.Transform.Position.XY();
+        var visitor = arena.Runtime.CreateObject("visitor");
+        visitor.Transform.Position = new Vector3(middle.X + 0.9f, middle.Y, 0f);
+        visitor.AddComponent<Engine.Physics.RigidBody>();
+        visitor.AddComponent<Engine.Physics.CircleCollider>().Radius = 0.2f;
+        var counter = visitor.AddComponent<TriggerCounter>();
+        arena.Run(5);
+
+        var found = new List<Engine.Physics.Collider>();
+        arena.Runtime.Physics.OverlapCircleAll(visitor.Transform.Position.XY(), 0.2f, Engine.Physics.LayerMask.Everything, found);
+        Assert.Contains(monster.polyCollider!, found);
+        Assert.DoesNotContain(monster.polyCollider!, counter.entered);
+    }
+
     [Fact]
     public void The_first_pickups_score_the_cubes_and_wake_the_monster_after_the_third()
     {
