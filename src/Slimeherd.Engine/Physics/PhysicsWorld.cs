@@ -266,6 +266,12 @@ public sealed class PhysicsWorld
         c.fixtures.Clear();
     }
 
+    /// <summary>
+    /// Whether a trigger whose new shape has as many pieces as its fixtures reshapes them in place instead of
+    /// making new ones. Off, every change rebuilds; tests compare the two.
+    /// </summary>
+    internal bool ReshapesInPlace { get; set; } = true;
+
     private void BuildFixtures(Collider c)
     {
         var body = c.Owner?.Body ?? c.OwnStaticBody;
@@ -280,6 +286,13 @@ public sealed class PhysicsWorld
             shapeBuffer.Clear();
             return;
         }
+        if (CanReshapeInPlace(c, body)) ReshapeInPlace(c, body);
+        else RecreateFixtures(c, body);
+        shapeBuffer.Clear();
+    }
+
+    private void RecreateFixtures(Collider c, Body body)
+    {
         RemoveFixtures(c);
         foreach (var shape in shapeBuffer)
         {
@@ -291,9 +304,73 @@ public sealed class PhysicsWorld
             c.fixtures.Add(f);
             ApplyFilter(f, c);
         }
-        shapeBuffer.Clear();
         if (c.Owner != null) ApplyMass(c.Owner);
     }
+
+    /// <summary>
+    /// Only triggers: a solid fixture's contacts carry the solver's impulses from step to step, which new
+    /// fixtures would start from zero, so reshaping a solid in place would change how it pushes. The
+    /// collider's fixtures must also be the last ones of the body, in order, where new ones would go, so
+    /// the body sums its mass in the same order.
+    /// </summary>
+    private bool CanReshapeInPlace(Collider c, Body body)
+    {
+        var fixtures = c.fixtures;
+        if (!ReshapesInPlace || !c.IsTrigger || fixtures.Count == 0 || fixtures.Count != shapeBuffer.Count || !body.Enabled) return false;
+        var all = body.FixtureList;
+        int first = all.Count - fixtures.Count;
+        if (first < 0) return false;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            if (all[first + i] != fixtures[i] || fixtures[i].Shape is not PolygonShape || shapeBuffer[i] is not PolygonShape) return false;
+        }
+        // The proxies are refreshed by a teleport to where the body already is, which also restarts its sweep: no
+        // matter for a still body, nor for an awake one whose sweep restarts at the next step, but it would for a sleeping one.
+        return body.BodyType == BodyType.Static || body.Awake;
+    }
+
+    /// <summary>Gives the collider's fixtures the new pieces, leaving the body, its mass and its contacts as a rebuild would.</summary>
+    private void ReshapeInPlace(Collider c, Body body)
+    {
+        var fixtures = c.fixtures;
+        // Removing and adding fixtures resets the body's mass after each one, and every reset nudges a spinning
+        // body's velocity: replay the same resets, with a density of 0 standing for a fixture not there.
+        foreach (var f in fixtures)
+        {
+            f.Shape.Density = 0f;
+            body.ResetMassData();
+        }
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var shape = fixtures[i].Shape;
+            PolygonShapes.CopyOutline((PolygonShape)shapeBuffer[i], (PolygonShape)shape);
+            shape.Density = 1f;
+            body.ResetMassData();
+            ApplyFilter(fixtures[i], c);
+        }
+        if (c.Owner != null) ApplyMass(c.Owner);
+        ForgetUntouchedContacts(c, body);
+        // Re-places the proxies around the new shapes and finds the pairs they now meet, before the next step.
+        body.SetTransform(body.Position, body.Rotation);
+        body.GetTransform(out var xf);
+        foreach (var f in fixtures) f.Shape.ComputeAABB(out f.Proxies[0].AABB, ref xf, 0);
+    }
+
+    /// <summary>
+    /// The library does not update a contact while neither body is awake and free to move; a rebuilt fixture's
+    /// contact would then stay untouched, so one that is kept must not go on touching either.
+    /// </summary>
+    private static void ForgetUntouchedContacts(Collider c, Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || (contact.FixtureA.Tag != c && contact.FixtureB.Tag != c)) continue;
+            if (!Moves(contact.FixtureA.Body) && !Moves(contact.FixtureB.Body)) contact.IsTouching = false;
+        }
+    }
+
+    private static bool Moves(Body body) => body.Awake && body.BodyType != BodyType.Static;
 
     private static ShapePlacement PlacementInBody(Collider c, Vector2 scale)
     {

@@ -1,6 +1,5 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Common.Decomposition;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Slimeherd.Engine.Physics;
@@ -36,12 +35,19 @@ public sealed class PolygonCollider : Collider
 
     public int PathPointCount(int index) => index < paths.Count ? paths[index].Length : 0;
 
-    /// <summary>Set when the last build met a path it could not cut (it crosses itself).</summary>
+    /// <summary>Set when the last build met a path it could not cut (it crosses itself, or will not come apart).</summary>
     internal bool Rejected { get; private set; }
+
+    // Kept from build to build: the monsters hand in a new outline every frame.
+    private readonly Vertices outline = new();
+    private readonly ConvexPartition partition = new();
+    private readonly List<PolygonShape> builtShapes = new();
+    private int builtShapeCount;
 
     internal override void BuildShapes(ShapePlacement placement, List<Shape> shapes)
     {
         Rejected = false;
+        builtShapeCount = 0;
         foreach (var path in paths) AddPath(path, placement, shapes);
     }
 
@@ -50,7 +56,9 @@ public sealed class PolygonCollider : Collider
     private void AddPath(Vector2[] path, ShapePlacement placement, List<Shape> shapes)
     {
         if (path.Length < 3) return;
-        var verts = new Vertices(path.Length);
+        var verts = outline;
+        verts.Clear();
+        if (verts.Capacity < path.Length) verts.Capacity = path.Length;
         foreach (var p in path)
         {
             var q = placement.Apply(p + Offset);
@@ -62,7 +70,7 @@ public sealed class PolygonCollider : Collider
         if (!verts.IsCounterClockWise()) verts.Reverse();
         if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
         {
-            shapes.Add(new PolygonShape(verts, 1f));
+            shapes.Add(NextShape(verts));
             return;
         }
         if (!OutlineGeometry.IsSimple(verts))
@@ -72,25 +80,33 @@ public sealed class PolygonCollider : Collider
             Rejected = true;
             return;
         }
-        List<Vertices> pieces;
         try
         {
-            pieces = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+            partition.Cut(verts);
         }
         catch (Exception)
         {
+            // Long near-straight runs can make the partition split for ever; it gives up, and the last good shape stays.
             Rejected = true;
             return;
         }
-        foreach (var piece in pieces)
-        {
-            if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < 1e-6f) continue;
-            if (!piece.IsCounterClockWise()) piece.Reverse();
-            shapes.Add(new PolygonShape(piece, 1f));
-        }
+        var pieces = partition.Pieces;
+        for (int i = 0; i < pieces.Count; i++) shapes.Add(NextShape(pieces[i]));
     }
 
-    private static void RemoveRepeats(Vertices verts)
+    /// <summary>
+    /// A shape with the outline of <paramref name="piece"/>, reused from the last build. The world copies it
+    /// into its fixtures, so the same shapes serve again next time.
+    /// </summary>
+    private PolygonShape NextShape(Vertices piece)
+    {
+        if (builtShapeCount == builtShapes.Count) builtShapes.Add(PolygonShapes.CreateReusable());
+        var shape = builtShapes[builtShapeCount++];
+        PolygonShapes.SetOutline(shape, piece);
+        return shape;
+    }
+
+    internal static void RemoveRepeats(Vertices verts)
     {
         for (int i = verts.Count - 1; i >= 0 && verts.Count > 0; i--)
         {
