@@ -89,12 +89,12 @@ internal sealed class ReusableSlimeTriangulator
         return true;
     }
 
+    /// <summary>The plain test's three cross products, stopping at the first that puts the point outside (NaN included).</summary>
     private static bool InsideTriangle(Vector2 A, Vector2 B, Vector2 C, Vector2 P)
     {
-        float cCrossBp = (C.X - B.X) * (P.Y - B.Y) - (C.Y - B.Y) * (P.X - B.X);
-        float aCrossCp = (A.X - C.X) * (P.Y - C.Y) - (A.Y - C.Y) * (P.X - C.X);
-        float bCrossAp = (B.X - A.X) * (P.Y - A.Y) - (B.Y - A.Y) * (P.X - A.X);
-        return cCrossBp >= 0f && aCrossCp >= 0f && bCrossAp >= 0f;
+        if (!((C.X - B.X) * (P.Y - B.Y) - (C.Y - B.Y) * (P.X - B.X) >= 0f)) return false;
+        if (!((A.X - C.X) * (P.Y - C.Y) - (A.Y - C.Y) * (P.X - C.X) >= 0f)) return false;
+        return (B.X - A.X) * (P.Y - A.Y) - (B.Y - A.Y) * (P.X - A.X) >= 0f;
     }
 
     private static Vector2 Point(Vector3[] points, int index) => new(points[index].X, points[index].Y);
