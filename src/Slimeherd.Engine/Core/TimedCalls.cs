@@ -8,8 +8,8 @@ public sealed class TimedCalls
 {
     private sealed class Call
     {
-        public required Behaviour Owner;
-        public required string Method;
+        public Behaviour Owner = null!;
+        public string Method = "";
         public double DueAt;
         public float RepeatRate;
         public long Sequence;
@@ -18,6 +18,11 @@ public sealed class TimedCalls
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private readonly List<Call> pending = new();
     private readonly List<Call> due = new();
+    // Finished and cancelled calls are used again for later ones. While the due calls run, the ones that end
+    // wait until the run is over: the due list may still hold them, and must not meet them again as new calls.
+    private readonly Stack<Call> spare = new();
+    private readonly List<Call> endedWhileRunning = new();
+    private bool running;
     private readonly GameClock clock;
     private readonly GameLog log;
     private long sequence;
@@ -40,14 +45,24 @@ public sealed class TimedCalls
         }
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
         owner.PendingTimedCalls++;
-        pending.Add(new Call
+        var call = spare.Count > 0 ? spare.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.DueAt = clock.ScaledTime + delay;
+        call.RepeatRate = float.IsFinite(repeatRate) ? MathF.Max(0f, repeatRate) : 0f;
+        call.Sequence = ++sequence;
+        pending.Add(call);
+    }
+
+    private void Ended(Call call)
+    {
+        if (running)
         {
-            Owner = owner,
-            Method = method,
-            DueAt = clock.ScaledTime + delay,
-            RepeatRate = float.IsFinite(repeatRate) ? MathF.Max(0f, repeatRate) : 0f,
-            Sequence = ++sequence,
-        });
+            endedWhileRunning.Add(call);
+            return;
+        }
+        call.Owner = null!;
+        spare.Push(call);
     }
 
     internal void Cancel(Behaviour owner, string method) => Remove(owner, method);
@@ -62,8 +77,15 @@ public sealed class TimedCalls
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
-            if (c.Owner == owner && (method == null || c.Method == method)) owner.PendingTimedCalls--;
-            else pending[kept++] = c;
+            if (c.Owner == owner && (method == null || c.Method == method))
+            {
+                owner.PendingTimedCalls--;
+                Ended(c);
+            }
+            else
+            {
+                pending[kept++] = c;
+            }
         }
         pending.RemoveRange(kept, pending.Count - kept);
     }
@@ -86,6 +108,22 @@ public sealed class TimedCalls
             if (c.DueAt <= now && c.Sequence <= last) due.Add(c);
         if (due.Count == 0) return;
         due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Sequence.CompareTo(b.Sequence));
+        running = true;
+        try
+        {
+            RunInOrder();
+        }
+        finally
+        {
+            running = false;
+            due.Clear();
+            foreach (var call in endedWhileRunning) Ended(call);
+            endedWhileRunning.Clear();
+        }
+    }
+
+    private void RunInOrder()
+    {
         foreach (var call in due)
         {
             int index = pending.IndexOf(call);
@@ -99,11 +137,11 @@ public sealed class TimedCalls
             {
                 pending.RemoveAt(index);
                 call.Owner.PendingTimedCalls--;
+                Ended(call);
             }
             if (call.Owner.IsDestroyed) continue;
             Run(call);
         }
-        due.Clear();
     }
 
     internal void Forget(Behaviour owner) => CancelAll(owner);

@@ -25,6 +25,38 @@ public class TimingTests
         Assert.Equal(1, probe.fired);
     }
 
+    /// <summary>Its first call cancels the second one due in the same frame and asks for a new call.</summary>
+    private sealed class Juggler : Behaviour
+    {
+        public readonly List<string> ran = new();
+
+        public void First()
+        {
+            ran.Add("First");
+            CancelInvoke(nameof(Second));
+            Invoke(nameof(Third), 0f);
+        }
+
+        public void Second() => ran.Add("Second");
+
+        public void Third() => ran.Add("Third");
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_an_earlier_call_of_the_same_frame_stays_cancelled_and_new_calls_wait_for_the_next_frame()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var juggler = host.Runtime.CreateObject("a").AddComponent<Juggler>();
+        juggler.Invoke(nameof(Juggler.First), 0.05f);
+        juggler.Invoke(nameof(Juggler.Second), 0.06f);
+        host.Step();
+        Assert.Equal(new[] { "First" }, juggler.ran);
+        host.Step();
+        Assert.Equal(new[] { "First", "Third" }, juggler.ran);
+        host.Run(3);
+        Assert.Equal(new[] { "First", "Third" }, juggler.ran);
+    }
+
     [Fact]
     public void Time_scale_zero_stops_timed_calls_and_waits()
     {
