@@ -324,9 +324,9 @@ public sealed class PhysicsWorld
         {
             if (all[first + i] != fixtures[i] || fixtures[i].Shape is not PolygonShape || shapeBuffer[i] is not PolygonShape) return false;
         }
-        // The proxies are refreshed by a teleport to where the body already is, which also restarts its sweep: no
+        // New pairs are found by a teleport to where the body already is, which also restarts its sweep: no
         // matter for a still body, nor for an awake one whose sweep restarts at the next step, but it would for a sleeping one.
-        return body.BodyType == BodyType.Static || body.Awake;
+        return (body.BodyType == BodyType.Static || body.Awake) && !HasRestingContact(c, body);
     }
 
     /// <summary>Gives the collider's fixtures the new pieces, leaving the body, its mass and its contacts as a rebuild would.</summary>
@@ -349,25 +349,44 @@ public sealed class PhysicsWorld
             ApplyFilter(fixtures[i], c);
         }
         if (c.Owner != null) ApplyMass(c.Owner);
-        ForgetUntouchedContacts(c, body);
-        // Re-places the proxies around the new shapes and finds the pairs they now meet, before the next step.
+        RenewProxies(fixtures, body);
+        // Finds the pairs the new proxies meet before the next step, as the library does for new fixtures.
         body.SetTransform(body.Position, body.Rotation);
-        body.GetTransform(out var xf);
-        foreach (var f in fixtures) f.Shape.ComputeAABB(out f.Proxies[0].AABB, ref xf, 0);
     }
 
     /// <summary>
-    /// The library does not update a contact while neither body is awake and free to move; a rebuilt fixture's
-    /// contact would then stay untouched, so one that is kept must not go on touching either.
+    /// Gives the broad phase back the fixtures' proxies and takes new ones around the new shapes, in the order
+    /// removing and adding the fixtures would: it then numbers and arranges every proxy as after a rebuild,
+    /// and so pairs up other bodies' contacts, and the solver meets them, in the same order.
     /// </summary>
-    private static void ForgetUntouchedContacts(Collider c, Body body)
+    private static void RenewProxies(List<Fixture> fixtures, Body body)
+    {
+        var broadPhase = body.World.ContactManager.BroadPhase;
+        foreach (var f in fixtures) broadPhase.RemoveProxy(f.Proxies[0].ProxyId);
+        body.GetTransform(out var xf);
+        foreach (var f in fixtures)
+        {
+            ref var proxy = ref f.Proxies[0];
+            f.Shape.ComputeAABB(out proxy.AABB, ref xf, 0);
+            proxy.ProxyId = broadPhase.AddProxy(ref proxy.AABB);
+            broadPhase.SetProxy(proxy.ProxyId, ref proxy);
+        }
+    }
+
+    /// <summary>
+    /// Whether a contact of the collider has neither body awake and free to move. The library skips such a
+    /// contact until a body wakes, and a body can wake halfway through the contacts of a step: a rebuilt
+    /// fixture's contact comes first in the list and waits a step, a kept one may not. Those rebuild.
+    /// </summary>
+    private static bool HasRestingContact(Collider c, Body body)
     {
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
         {
             var contact = edge.Contact;
-            if (!contact.IsTouching || (contact.FixtureA.Tag != c && contact.FixtureB.Tag != c)) continue;
-            if (!Moves(contact.FixtureA.Body) && !Moves(contact.FixtureB.Body)) contact.IsTouching = false;
+            if (contact.FixtureA.Tag != c && contact.FixtureB.Tag != c) continue;
+            if (!Moves(contact.FixtureA.Body) && !Moves(contact.FixtureB.Body)) return true;
         }
+        return false;
     }
 
     private static bool Moves(Body body) => body.Awake && body.BodyType != BodyType.Static;

@@ -207,6 +207,17 @@ public class OutlineReshapeTests
             AddBall("orbiter", new Vector2(20, 5), new Vector2(0, -3));
         }
 
+        /// <summary>A ball dropped into the crowd this frame, heading for the middle.</summary>
+        public void Drop(Vector2 at, int frame)
+        {
+            var ball = Host.Runtime.CreateObject($"dropped {frame}");
+            ball.Transform.Position = new Vector3(at, 0);
+            var rb = ball.AddComponent<RigidBody>();
+            ball.AddComponent<CircleCollider>().Radius = 0.3f;
+            rb.AddImpulse(new Vector2(0.5f, 0.3f));
+            Balls.Add(rb);
+        }
+
         private void AddBall(string name, Vector2 at, Vector2 velocity)
         {
             var ball = Host.Runtime.CreateObject(name);
@@ -249,6 +260,8 @@ public class OutlineReshapeTests
         {
             if (frame == 30) inPlace.SpinnerBody.AngularVelocity = rebuilt.SpinnerBody.AngularVelocity = 90f;
             if (frame == 150) foreach (var s in new[] { inPlace, rebuilt }) s.Balls[2].AddImpulse(new Vector2(0.3f, 0));
+            // New bodies keep joining a crowd, so the broad phase keeps pairing up fresh solid contacts.
+            if (frame % 6 == 0 && frame < 180) foreach (var s in new[] { inPlace, rebuilt }) s.Drop(new Vector2(-1.5f + 0.25f * (frame % 5), 0.2f * (frame % 7) - 0.6f), frame);
             var before = inPlace.Monster.fixtures.FirstOrDefault();
             foreach (var s in new[] { inPlace, rebuilt })
             {
@@ -316,6 +329,7 @@ public class OutlineReshapeTests
     public void Reshaping_a_monster_outline_allocates_nothing_once_warmed_up()
     {
         using var scene = new Scene(reshapeInPlace: true);
+        scene.Balls[2].Velocity = new Vector2(0f, 0.4f); // a body asleep in a trigger makes it rebuild, so this one drifts off
         var physics = scene.Host.Runtime.Physics;
         var rings = Enumerable.Range(0, 100).Select(MonsterBreathing).ToArray();
         var first = scene.Monster.fixtures.FirstOrDefault();
