@@ -71,6 +71,9 @@ public sealed class Bird : Behaviour
     /// <see cref="Separate"/>, <see cref="Align"/> and <see cref="Cohesion"/> in one pass over the neighbours:
     /// each sum takes the same terms in the same order, so the results are the same to the bit.
     /// </summary>
+    // A hair beyond the neighbour radius squared: rounding can never carry a slime this far back inside it.
+    private const float FarSquared = NeighbourRadius * NeighbourRadius * 1.001f;
+
     internal (Vector2 Separation, Vector2 Alignment, Vector2 Cohesion) Rules(List<Bird> birds)
     {
         var ownPos = Transform.Position;
@@ -82,6 +85,8 @@ public sealed class Bird : Behaviour
         foreach (var other in birds)
         {
             var otherPos = other.Transform.Position;
+            float dx = own.X - otherPos.X, dy = own.Y - otherPos.Y;
+            if (dx * dx + dy * dy > FarSquared) continue; // surely out of reach, without the square root
             float dist = Vector2.Distance(own, otherPos.XY());
             if (!(dist > 0f && dist < NeighbourRadius)) continue; // the separation radius lies inside this one
             if (dist < SeparationRadius)

@@ -15,6 +15,7 @@ internal sealed class NeighbourGrid
     private int[] order = new int[64];
     private long[] keys = new long[64];
     private int[] found = new int[64];
+    private int[] merging = new int[64];
     private List<Bird>? builtFor;
     private int builtCount = -1;
     private long builtFrame = -1;
@@ -47,6 +48,8 @@ internal sealed class NeighbourGrid
             int start = i;
             long key = keys[i];
             while (i < n && keys[i] == key) i++;
+            // Each cell lists its slimes in the group's order, so a slime's candidates merge into order.
+            Array.Sort(order, start, i - start);
             cells[key] = (start, i - start);
         }
     }
@@ -62,16 +65,34 @@ internal sealed class NeighbourGrid
             for (long dy = -1; dy <= 1; dy++)
             {
                 if (!cells.TryGetValue(Key(cx + dx, cy + dy), out var cell)) continue;
-                if (found.Length < count + cell.Count) Array.Resize(ref found, Math.Max(found.Length * 2, count + cell.Count));
-                Array.Copy(order, cell.Start, found, count, cell.Count);
-                count += cell.Count;
+                count = MergeIn(count, cell.Start, cell.Count);
             }
-        Array.Sort(found, 0, count);
         for (int i = 0; i < count; i++)
         {
             var other = birds[found[i]];
             if (other != self) into.Add(other);
         }
+    }
+
+    /// <summary>
+    /// Merges a cell's slimes into the <paramref name="count"/> already found; both are in the group's order,
+    /// and so is the result: the order a sort of all the candidates would give.
+    /// </summary>
+    private int MergeIn(int count, int start, int length)
+    {
+        int total = count + length;
+        if (found.Length < total)
+        {
+            int size = Math.Max(found.Length * 2, total);
+            Array.Resize(ref found, size);
+            merging = new int[size];
+        }
+        int a = 0, b = start, end = start + length, o = 0;
+        while (a < count && b < end) merging[o++] = found[a] < order[b] ? found[a++] : order[b++];
+        while (a < count) merging[o++] = found[a++];
+        while (b < end) merging[o++] = order[b++];
+        (found, merging) = (merging, found);
+        return total;
     }
 
     private static long KeyOf(Vector3 p) => Key(Cell(p.X), Cell(p.Y));

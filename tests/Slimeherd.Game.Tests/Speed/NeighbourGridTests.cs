@@ -88,4 +88,31 @@ public class NeighbourGridTests
             }
         }
     }
+
+    [Fact]
+    public void Slimes_right_at_the_edge_of_the_neighbour_radius_count_in_the_one_pass_rules_as_in_the_three()
+    {
+        using var arena = new ArenaHost();
+        var flock = arena.Flock;
+        int first = flock.birds.Count;
+        var self = new Vector3(1.37f, -2.11f, 0f);
+        flock.AddBird(self);
+        // Around the circle of radius 3: on it, a float step inside and outside, and a little further each way.
+        float[] radii = { 3f, MathF.BitDecrement(3f), MathF.BitIncrement(3f), 2.9999f, 3.0001f, 3.002f };
+        int n = 0;
+        foreach (float r in radii)
+            for (int k = 0; k < 6; k++, n++)
+            {
+                float a = n * 0.61f;
+                flock.AddBird(self + new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f));
+            }
+        // No step: the slimes stay exactly where they were put.
+        var bird = flock.birds[first];
+        var others = flock.birds.Skip(first + 1).ToList();
+        Assert.Equal(radii.Length * 6, others.Count);
+        var (separation, alignment, cohesion) = bird.Rules(others);
+        Assert.Equal(Bits(bird.Separate(others)), Bits(separation));
+        Assert.Equal(Bits(bird.Align(others)), Bits(alignment));
+        Assert.Equal(Bits(bird.Cohesion(others)), Bits(cohesion));
+    }
 }
