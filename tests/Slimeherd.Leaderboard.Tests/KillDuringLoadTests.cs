@@ -74,7 +74,8 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
                     continue;
                 }
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            // A connection the kill tears down can also surface as a bare socket or stream error.
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException or IOException)
             {
             }
             Interlocked.Increment(ref unanswered);
