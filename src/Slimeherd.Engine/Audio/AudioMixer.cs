@@ -293,49 +293,8 @@ public sealed class AudioMixer
 
     private static void ApplyFilters(MixerVoice voice, AudioSource source, Span<float> buffer, int channels)
     {
-        var low = source.Object.GetComponent<LowPassFilter>();
-        if (low != null && low.IsActive)
-        {
-            float g = StateVariableFilter.CutoffCoefficient(low.CutoffFrequency);
-            float k = StateVariableFilter.Damping(low.Resonance);
-            if (float.IsNaN(voice.LowG))
-            {
-                voice.LowG = g;
-                voice.LowK = k;
-            }
-            voice.LowLeft.Process(buffer, 0, channels, voice.LowG, g, voice.LowK, k, highPass: false);
-            if (channels == 2) voice.LowRight.Process(buffer, 1, 2, voice.LowG, g, voice.LowK, k, highPass: false);
-            voice.LowG = g;
-            voice.LowK = k;
-        }
-        else if (!float.IsNaN(voice.LowG))
-        {
-            voice.LowG = float.NaN;
-            voice.LowLeft.Reset();
-            voice.LowRight.Reset();
-        }
-
-        var high = source.Object.GetComponent<HighPassFilter>();
-        if (high != null && high.IsActive)
-        {
-            float g = StateVariableFilter.CutoffCoefficient(high.CutoffFrequency);
-            float k = StateVariableFilter.Damping(high.Resonance);
-            if (float.IsNaN(voice.HighG))
-            {
-                voice.HighG = g;
-                voice.HighK = k;
-            }
-            voice.HighLeft.Process(buffer, 0, channels, voice.HighG, g, voice.HighK, k, highPass: true);
-            if (channels == 2) voice.HighRight.Process(buffer, 1, 2, voice.HighG, g, voice.HighK, k, highPass: true);
-            voice.HighG = g;
-            voice.HighK = k;
-        }
-        else if (!float.IsNaN(voice.HighG))
-        {
-            voice.HighG = float.NaN;
-            voice.HighLeft.Reset();
-            voice.HighRight.Reset();
-        }
+        voice.LowPass.Apply(source.Object.GetComponent<LowPassFilter>(), buffer, channels);
+        voice.HighPass.Apply(source.Object.GetComponent<HighPassFilter>(), buffer, channels);
     }
 
     /// <summary>

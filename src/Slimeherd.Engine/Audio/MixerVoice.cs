@@ -23,16 +23,8 @@ internal sealed class MixerVoice
     /// <summary>1 when sounding fully; below 1 while fading back in after a jump.</summary>
     public float FadeIn = 1f;
 
-    public StateVariableFilter LowLeft;
-    public StateVariableFilter LowRight;
-    public StateVariableFilter HighLeft;
-    public StateVariableFilter HighRight;
-
-    /// <summary>The filter coefficients of the last block, or NaN when the filter was not in use.</summary>
-    public float LowG = float.NaN;
-    public float LowK;
-    public float HighG = float.NaN;
-    public float HighK;
+    public readonly VoiceFilter LowPass = new(highPass: false);
+    public readonly VoiceFilter HighPass = new(highPass: true);
 
     public bool IsFree => Source == null;
 
@@ -44,12 +36,8 @@ internal sealed class MixerVoice
         LastLeft = 0f;
         LastRight = 0f;
         FadeIn = source.Position > 0 ? 0f : 1f;
-        LowLeft.Reset();
-        LowRight.Reset();
-        HighLeft.Reset();
-        HighRight.Reset();
-        LowG = float.NaN;
-        HighG = float.NaN;
+        LowPass.Reset();
+        HighPass.Reset();
     }
 
     public void Clear()
