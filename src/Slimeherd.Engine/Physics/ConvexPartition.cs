@@ -128,30 +128,23 @@ internal sealed class ConvexPartition
             if (Left(before, at, At(k, polygon)) && RightOn(before, at, At(k - 1, polygon)))
             {
                 var crossing = LineTools.LineIntersect(before, at, At(k, polygon), At(k - 1, polygon));
-                if (Right(after, at, crossing))
-                {
-                    float distance = SquareDistance(at, crossing);
-                    if (distance < lowerDistance)
-                    {
-                        lowerDistance = distance;
-                        lowerPoint = crossing;
-                        lowerIndex = k;
-                    }
-                }
+                if (Right(after, at, crossing)) KeepNearest(at, crossing, k, ref lowerDistance, ref lowerPoint, ref lowerIndex);
             }
-            if (!Left(after, at, At(k + 1, polygon)) || !RightOn(after, at, At(k, polygon))) continue;
-            var upperCrossing = LineTools.LineIntersect(after, at, At(k, polygon), At(k + 1, polygon));
-            if (Left(before, at, upperCrossing))
+            if (Left(after, at, At(k + 1, polygon)) && RightOn(after, at, At(k, polygon)))
             {
-                float distance = SquareDistance(at, upperCrossing);
-                if (distance < upperDistance)
-                {
-                    upperDistance = distance;
-                    upperIndex = k;
-                    upperPoint = upperCrossing;
-                }
+                var crossing = LineTools.LineIntersect(after, at, At(k, polygon), At(k + 1, polygon));
+                if (Left(before, at, crossing)) KeepNearest(at, crossing, k, ref upperDistance, ref upperPoint, ref upperIndex);
             }
         }
+    }
+
+    private static void KeepNearest(AVector2 from, AVector2 crossing, int index, ref float nearest, ref AVector2 point, ref int pointIndex)
+    {
+        float distance = SquareDistance(from, crossing);
+        if (!(distance < nearest)) return; // written so a NaN distance is never kept
+        nearest = distance;
+        point = crossing;
+        pointIndex = index;
     }
 
     /// <summary>Among the corners between the two crossings, the one the reflex corner sees that scores best (near, and reflex ones first).</summary>
@@ -182,22 +175,7 @@ internal sealed class ConvexPartition
 
     private static bool CanSee(int i, int j, Vertices polygon)
     {
-        if (Reflex(i, polygon))
-        {
-            if (LeftOn(At(i, polygon), At(i - 1, polygon), At(j, polygon)) && RightOn(At(i, polygon), At(i + 1, polygon), At(j, polygon))) return false;
-        }
-        else if (RightOn(At(i, polygon), At(i + 1, polygon), At(j, polygon)) || LeftOn(At(i, polygon), At(i - 1, polygon), At(j, polygon)))
-        {
-            return false;
-        }
-        if (Reflex(j, polygon))
-        {
-            if (LeftOn(At(j, polygon), At(j - 1, polygon), At(i, polygon)) && RightOn(At(j, polygon), At(j + 1, polygon), At(i, polygon))) return false;
-        }
-        else if (RightOn(At(j, polygon), At(j + 1, polygon), At(i, polygon)) || LeftOn(At(j, polygon), At(j - 1, polygon), At(i, polygon)))
-        {
-            return false;
-        }
+        if (!FacesInward(i, j, polygon) || !FacesInward(j, i, polygon)) return false;
         int n = polygon.Count;
         for (int k = 0; k < n; k++)
         {
@@ -206,6 +184,17 @@ internal sealed class ConvexPartition
                 return false;
         }
         return true;
+    }
+
+    /// <summary>Whether the line from corner <paramref name="from"/> to <paramref name="to"/> leaves it into the polygon's inside.</summary>
+    private static bool FacesInward(int from, int to, Vertices polygon)
+    {
+        var corner = At(from, polygon);
+        var previous = At(from - 1, polygon);
+        var next = At(from + 1, polygon);
+        var target = At(to, polygon);
+        if (Reflex(from, polygon)) return !(LeftOn(corner, previous, target) && RightOn(corner, next, target));
+        return !(RightOn(corner, next, target) || LeftOn(corner, previous, target));
     }
 
     /// <summary>The corners from <paramref name="i"/> round to <paramref name="j"/>, both included, into a reused polygon.</summary>
