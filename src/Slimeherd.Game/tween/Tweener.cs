@@ -95,10 +95,8 @@ public sealed class Tweener : Behaviour
         Func<float, float>? ease = null, int easeIndex = -1, bool removeOld = true)
     {
         if (!obj.Exists()) return;
-        var action = AddTween(obj.Transform, Vector3.Zero, TweenAction.Type.Color, duration, delay, ease ?? TweenEasings.LinearInterpolation, easeIndex, removeOld);
+        var action = AddColorTween(obj.Transform, obj.Color, color, duration, delay, ease, easeIndex, removeOld);
         action.sprite = obj;
-        action.targetColor = color;
-        action.startColor = obj.Color;
         StartRoutine(action.SetStartColor());
     }
 
@@ -106,11 +104,18 @@ public sealed class Tweener : Behaviour
         Func<float, float>? ease = null, int easeIndex = -1, bool removeOld = true)
     {
         if (!obj.Exists()) return;
-        var action = AddTween(obj.Transform, Vector3.Zero, TweenAction.Type.Color, duration, delay, ease ?? TweenEasings.LinearInterpolation, easeIndex, removeOld);
+        var action = AddColorTween(obj.Transform, obj.Color, color, duration, delay, ease, easeIndex, removeOld);
         action.uiImage = obj;
-        action.targetColor = color;
-        action.startColor = obj.Color;
         StartRoutine(action.SetStartColor());
+    }
+
+    private TweenAction AddColorTween(Transform obj, Color from, Color to, float duration, float delay,
+        Func<float, float>? ease, int easeIndex, bool removeOld)
+    {
+        var action = AddTween(obj, Vector3.Zero, TweenAction.Type.Color, duration, delay, ease ?? TweenEasings.LinearInterpolation, easeIndex, removeOld);
+        action.targetColor = to;
+        action.startColor = from;
+        return action;
     }
 
     /// <summary>Moves by <paramref name="target"/> from the world position at the time of the request.</summary>
