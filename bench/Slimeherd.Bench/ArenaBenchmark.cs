@@ -64,6 +64,9 @@ public static class ArenaBenchmark
         using var sampler = allocationTypes > 0 ? new AllocationSampler() : null;
         sampler?.Start();
         var times = new double[frames];
+        var libraryTimes = new double[frames];
+        long libraryAllocated = 0;
+        using var library = new LibraryStepTimer(host.Runtime.Physics);
         long allocated = 0;
         long alive = 0;
         long lost = 0;
@@ -74,10 +77,13 @@ public static class ArenaBenchmark
             Drive();
             int groupBefore = flock.birds.Count;
             int eatsBefore = flock.eats;
+            library.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            libraryTimes[i] = library.ElapsedMs;
+            libraryAllocated += library.AllocatedBytes;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             alive += flock.birds.Count;
             // Every pickup eaten adds a slime, so the ones lost are what is missing beyond those.
@@ -90,8 +96,8 @@ public static class ArenaBenchmark
             foreach (var (type, kb) in sampler.Top(allocationTypes, frames))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb,8:F1} KB/frame  {type}"));
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
-        return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics, 0.5),
-            (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
+        return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics.Times, 0.5),
+            physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
     }
 
     /// <summary>The pointer sweeps the arena in a slow figure of eight, like a player chasing pickups.</summary>

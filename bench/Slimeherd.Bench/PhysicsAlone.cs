@@ -13,13 +13,15 @@ namespace Slimeherd.Bench;
 /// </summary>
 public static class PhysicsAlone
 {
-    public static double[] Measure(World source, int frames, float frameTime)
+    public static (double[] Times, double AllocBytesPerFrame) Measure(World source, int frames, float frameTime)
     {
         var (world, dynamics) = Copy(source);
         var times = new double[frames];
+        long allocated = 0;
         float accumulator = 0f;
         for (int i = 0; i < frames + 60; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             accumulator += frameTime;
             while (accumulator >= GameClock.FixedDeltaTime - 1e-6f)
@@ -28,9 +30,11 @@ public static class PhysicsAlone
                 world.Step(GameClock.FixedDeltaTime);
                 accumulator -= GameClock.FixedDeltaTime;
             }
-            if (i >= 60) times[i - 60] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i < 60) continue;
+            times[i - 60] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return times;
+        return (times, (double)allocated / frames);
     }
 
     private static void Pull(List<Body> bodies, float t)

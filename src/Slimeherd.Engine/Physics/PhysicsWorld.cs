@@ -45,6 +45,11 @@ public sealed class PhysicsWorld
 
     internal World World => world;
 
+    /// <summary>Called just before and just after the library steps the world, so a benchmark can time its share.</summary>
+    internal Action? LibraryStepStarting { get; set; }
+
+    internal Action? LibraryStepEnded { get; set; }
+
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch each other.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -75,7 +80,9 @@ public sealed class PhysicsWorld
     {
         SyncBeforeStep(dt);
         contacts.BeginStep();
+        LibraryStepStarting?.Invoke();
         world.Step(dt);
+        LibraryStepEnded?.Invoke();
         StepsTaken++;
         foreach (var b in clearAfterStep)
         {
