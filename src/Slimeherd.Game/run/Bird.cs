@@ -67,13 +67,13 @@ public sealed class Bird : Behaviour
         return neighbours;
     }
 
+    // A hair beyond the neighbour radius squared: rounding can never carry a slime this far back inside it.
+    internal const float FarSquared = NeighbourRadius * NeighbourRadius * 1.001f;
+
     /// <summary>
     /// <see cref="Separate"/>, <see cref="Align"/> and <see cref="Cohesion"/> in one pass over the neighbours:
     /// each sum takes the same terms in the same order, so the results are the same to the bit.
     /// </summary>
-    // A hair beyond the neighbour radius squared: rounding can never carry a slime this far back inside it.
-    private const float FarSquared = NeighbourRadius * NeighbourRadius * 1.001f;
-
     internal (Vector2 Separation, Vector2 Alignment, Vector2 Cohesion) Rules(List<Bird> birds)
     {
         var ownPos = Transform.Position;

@@ -14,8 +14,10 @@ internal sealed class NeighbourGrid
     private readonly Dictionary<long, (int Start, int Count)> cells = new();
     private int[] order = new int[64];
     private long[] keys = new long[64];
+    private float[] xs = new float[64];
+    private float[] ys = new float[64];
+    private Vector2[] positions = new Vector2[64];
     private int[] found = new int[64];
-    private int[] merging = new int[64];
     private List<Bird>? builtFor;
     private int builtCount = -1;
     private long builtFrame = -1;
@@ -30,16 +32,13 @@ internal sealed class NeighbourGrid
         builtFrame = frame;
         builtVersion = version;
         int n = birds.Count;
-        if (order.Length < n)
-        {
-            int size = Math.Max(n, order.Length * 2);
-            order = new int[size];
-            keys = new long[size];
-        }
+        if (order.Length < n) Grow(Math.Max(n, order.Length * 2));
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
-            keys[i] = KeyOf(birds[i].Transform.Position);
+            var p = birds[i].Transform.Position;
+            positions[i] = new Vector2(p.X, p.Y);
+            keys[i] = KeyOf(p);
         }
         Array.Sort(keys, order, 0, n);
         cells.Clear();
@@ -48,13 +47,19 @@ internal sealed class NeighbourGrid
             int start = i;
             long key = keys[i];
             while (i < n && keys[i] == key) i++;
-            // Each cell lists its slimes in the group's order, so a slime's candidates merge into order.
-            Array.Sort(order, start, i - start);
             cells[key] = (start, i - start);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            xs[k] = positions[order[k]].X;
+            ys[k] = positions[order[k]].Y;
         }
     }
 
-    /// <summary>Every other slime in the 3 × 3 cells around <paramref name="self"/>, in the group's order.</summary>
+    /// <summary>
+    /// Every other slime in the 3 × 3 cells around <paramref name="self"/> that the rules do not skip at once as
+    /// surely too far (the same test on the same numbers as <see cref="Bird.Rules"/>), in the group's order.
+    /// </summary>
     public void Collect(Bird self, List<Bird> birds, List<Bird> into)
     {
         into.Clear();
@@ -65,8 +70,9 @@ internal sealed class NeighbourGrid
             for (long dy = -1; dy <= 1; dy++)
             {
                 if (!cells.TryGetValue(Key(cx + dx, cy + dy), out var cell)) continue;
-                count = MergeIn(count, cell.Start, cell.Count);
+                count = AddNear(p, cell.Start, cell.Start + cell.Count, count);
             }
+        Array.Sort(found, 0, count);
         for (int i = 0; i < count; i++)
         {
             var other = birds[found[i]];
@@ -74,25 +80,25 @@ internal sealed class NeighbourGrid
         }
     }
 
-    /// <summary>
-    /// Merges a cell's slimes into the <paramref name="count"/> already found; both are in the group's order,
-    /// and so is the result: the order a sort of all the candidates would give.
-    /// </summary>
-    private int MergeIn(int count, int start, int length)
+    private int AddNear(Vector3 own, int start, int end, int count)
     {
-        int total = count + length;
-        if (found.Length < total)
+        for (int k = start; k < end; k++)
         {
-            int size = Math.Max(found.Length * 2, total);
-            Array.Resize(ref found, size);
-            merging = new int[size];
+            float dx = own.X - xs[k], dy = own.Y - ys[k];
+            if (dx * dx + dy * dy > Bird.FarSquared) continue;
+            found[count++] = order[k];
         }
-        int a = 0, b = start, end = start + length, o = 0;
-        while (a < count && b < end) merging[o++] = found[a] < order[b] ? found[a++] : order[b++];
-        while (a < count) merging[o++] = found[a++];
-        while (b < end) merging[o++] = order[b++];
-        (found, merging) = (merging, found);
-        return total;
+        return count;
+    }
+
+    private void Grow(int size)
+    {
+        order = new int[size];
+        keys = new long[size];
+        xs = new float[size];
+        ys = new float[size];
+        positions = new Vector2[size];
+        found = new int[size];
     }
 
     private static long KeyOf(Vector3 p) => Key(Cell(p.X), Cell(p.Y));
