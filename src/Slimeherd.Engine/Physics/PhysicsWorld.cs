@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     private readonly Runtime runtime;
     private readonly World world = new(AVector2.Zero);
     private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly OrderedSet<Collider> colliders = new();
     private readonly HashSet<Collider> rebuildQueue = new();
     private readonly List<Collider> rebuildOrder = new();
     private readonly List<Joint> joints = new();
@@ -230,7 +230,7 @@ public sealed class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
-        if (!colliders.Contains(c)) colliders.Add(c);
+        colliders.Add(c);
         var rb = c.GetComponentInParent<RigidBody>();
         if (rb != null && rb.Body == null && rb.Woken) CreateBody(rb);
         if (rb?.Body != null)

@@ -7,10 +7,10 @@ namespace Slimeherd.Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly Runtime runtime;
-    private readonly List<Renderer> renderers = new();
+    private readonly OrderedSet<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
-    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly OrderedSet<ParticleSystem> particleSystems = new();
     private readonly Stack<ParticleSystem.Particle[]> spareParticleBuffers = new();
     private const int MaxSpareParticleBuffers = 512;
     private const int ParticleBufferSize = 64;
@@ -36,10 +36,7 @@ public sealed class RenderWorld
         }
     }
 
-    internal void Add(Renderer r)
-    {
-        if (!renderers.Contains(r)) renderers.Add(r);
-    }
+    internal void Add(Renderer r) => renderers.Add(r);
 
     internal void Remove(Renderer r) => renderers.Remove(r);
 
@@ -63,10 +60,7 @@ public sealed class RenderWorld
 
     internal void RemoveVolume(PostEffectVolume v) => volumes.Remove(v);
 
-    internal void AddParticles(ParticleSystem ps)
-    {
-        if (!particleSystems.Contains(ps)) particleSystems.Add(ps);
-    }
+    internal void AddParticles(ParticleSystem ps) => particleSystems.Add(ps);
 
     internal void RemoveParticles(ParticleSystem ps) => particleSystems.Remove(ps);
 

@@ -81,4 +81,25 @@ public class ValueToolsTests
         Assert.Equal(0.5f, GameMath.MoveTowards(0f, 1f, 0.5f));
         Assert.Equal(-0.5f, GameMath.MoveTowards(0f, -1f, 0.5f));
     }
+
+    [Fact]
+    public void An_ordered_set_keeps_each_item_once_in_arrival_order_through_removals()
+    {
+        var (a, b, c, d) = (new object(), new object(), new object(), new object());
+        var set = new OrderedSet<object>();
+        Assert.True(set.Add(a));
+        Assert.True(set.Add(b));
+        Assert.False(set.Add(a));
+        Assert.True(set.Add(c));
+        Assert.True(set.Remove(b));
+        Assert.False(set.Remove(b));
+        Assert.True(set.Add(d));
+        Assert.True(set.Add(b)); // back in, now last
+        Assert.Equal(new[] { a, c, d, b }, set.ToArray());
+        Assert.True(set.Contains(d));
+        Assert.False(set.Contains(new object()));
+        set.Clear();
+        Assert.Empty(set);
+        Assert.True(set.Add(a));
+    }
 }
