@@ -7,10 +7,10 @@ namespace Slimeherd.Engine.Core;
 /// no walk of the list, which matters for the engine's long registries (thousands of renderers, colliders
 /// and particle systems in a crowded arena) that are asked on every enable.
 /// </summary>
-internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
+internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : Component
 {
     private readonly List<T> items = new();
-    private readonly HashSet<T> members = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<T> members = new(ByObject.Instance);
 
     public int Count => items.Count;
 
@@ -45,4 +45,17 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+
+    /// <summary>
+    /// Identity, hashed by the part's object: the runtime's own identity hash is slow to make the first time,
+    /// and a new part is asked for it at once. Parts of one object share a hash; an object has few of them.
+    /// </summary>
+    private sealed class ByObject : IEqualityComparer<T>
+    {
+        public static readonly ByObject Instance = new();
+
+        public bool Equals(T? x, T? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(T part) => part.Object.Id.GetHashCode();
+    }
 }

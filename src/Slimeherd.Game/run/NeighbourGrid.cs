@@ -18,6 +18,8 @@ internal sealed class NeighbourGrid
     private float[] ys = new float[64];
     private Vector2[] positions = new Vector2[64];
     private int[] found = new int[64];
+    private int[] merging = new int[64];
+    private int[] run = new int[64];
     private List<Bird>? builtFor;
     private int builtCount = -1;
     private long builtFrame = -1;
@@ -47,6 +49,8 @@ internal sealed class NeighbourGrid
             int start = i;
             long key = keys[i];
             while (i < n && keys[i] == key) i++;
+            // Each cell lists its slimes in the group's order, so a slime's candidates merge into order.
+            Array.Sort(order, start, i - start);
             cells[key] = (start, i - start);
         }
         for (int k = 0; k < n; k++)
@@ -70,9 +74,8 @@ internal sealed class NeighbourGrid
             for (long dy = -1; dy <= 1; dy++)
             {
                 if (!cells.TryGetValue(Key(cx + dx, cy + dy), out var cell)) continue;
-                count = AddNear(p, cell.Start, cell.Start + cell.Count, count);
+                count = MergeIn(count, Near(p, cell.Start, cell.Start + cell.Count));
             }
-        Array.Sort(found, 0, count);
         for (int i = 0; i < count; i++)
         {
             var other = birds[found[i]];
@@ -80,15 +83,31 @@ internal sealed class NeighbourGrid
         }
     }
 
-    private int AddNear(Vector3 own, int start, int end, int count)
+    /// <summary>Copies the slimes of one cell that are not surely too far from <paramref name="own"/> into <see cref="run"/>; gives how many.</summary>
+    private int Near(Vector3 own, int start, int end)
     {
+        int length = 0;
         for (int k = start; k < end; k++)
         {
             float dx = own.X - xs[k], dy = own.Y - ys[k];
             if (dx * dx + dy * dy > Bird.FarSquared) continue;
-            found[count++] = order[k];
+            run[length++] = order[k];
         }
-        return count;
+        return length;
+    }
+
+    /// <summary>
+    /// Merges the <paramref name="length"/> slimes of <see cref="run"/> into the <paramref name="count"/> already
+    /// found; both are in the group's order, and so is the result.
+    /// </summary>
+    private int MergeIn(int count, int length)
+    {
+        int a = 0, b = 0, o = 0;
+        while (a < count && b < length) merging[o++] = found[a] < run[b] ? found[a++] : run[b++];
+        while (a < count) merging[o++] = found[a++];
+        while (b < length) merging[o++] = run[b++];
+        (found, merging) = (merging, found);
+        return o;
     }
 
     private void Grow(int size)
@@ -99,6 +118,8 @@ internal sealed class NeighbourGrid
         ys = new float[size];
         positions = new Vector2[size];
         found = new int[size];
+        merging = new int[size];
+        run = new int[size];
     }
 
     private static long KeyOf(Vector3 p) => Key(Cell(p.X), Cell(p.Y));

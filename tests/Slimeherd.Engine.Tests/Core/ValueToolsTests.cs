@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Core;
 
 namespace Slimeherd.Engine.Tests.Core;
@@ -85,8 +86,12 @@ public class ValueToolsTests
     [Fact]
     public void An_ordered_set_keeps_each_item_once_in_arrival_order_through_removals()
     {
-        var (a, b, c, d) = (new object(), new object(), new object(), new object());
-        var set = new OrderedSet<object>();
+        using var host = new HeadlessHost();
+        var shared = host.Runtime.CreateObject("shared");
+        Component Part() => host.Runtime.CreateObject("part").AddComponent<Probe>();
+        // Two parts of one object share a hash and must still count as two.
+        var (a, b, c, d) = (shared.AddComponent<Probe>(), Part(), shared.AddComponent<Probe>(), Part());
+        var set = new OrderedSet<Component>();
         Assert.True(set.Add(a));
         Assert.True(set.Add(b));
         Assert.False(set.Add(a));
@@ -97,7 +102,7 @@ public class ValueToolsTests
         Assert.True(set.Add(b)); // back in, now last
         Assert.Equal(new[] { a, c, d, b }, set.ToArray());
         Assert.True(set.Contains(d));
-        Assert.False(set.Contains(new object()));
+        Assert.False(set.Contains(Part()));
         set.Clear();
         Assert.Empty(set);
         Assert.True(set.Add(a));
