@@ -274,8 +274,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a trigger whose new shape has as many pieces as its fixtures reshapes them in place instead of
-    /// making new ones. Off, every change rebuilds; tests compare the two.
+    /// Whether a trigger reshapes its fixtures in place, adding or removing only the difference when the number of
+    /// pieces changes, instead of making all of them anew. Off, every change rebuilds; tests compare the two.
     /// </summary>
     internal bool ReshapesInPlace { get; set; } = true;
 
@@ -301,17 +301,19 @@ public sealed class PhysicsWorld
     private void RecreateFixtures(Collider c, Body body)
     {
         RemoveFixtures(c);
-        foreach (var shape in shapeBuffer)
-        {
-            var f = body.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Bounciness;
-            c.fixtures.Add(f);
-            ApplyFilter(f, c);
-        }
+        foreach (var shape in shapeBuffer) AddFixture(c, body, shape);
         if (c.Owner != null) ApplyMass(c.Owner);
+    }
+
+    private void AddFixture(Collider c, Body body, Shape shape)
+    {
+        var f = body.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        c.fixtures.Add(f);
+        ApplyFilter(f, c);
     }
 
     /// <summary>
@@ -323,61 +325,61 @@ public sealed class PhysicsWorld
     private bool CanReshapeInPlace(Collider c, Body body)
     {
         var fixtures = c.fixtures;
-        if (!ReshapesInPlace || !c.IsTrigger || fixtures.Count == 0 || fixtures.Count != shapeBuffer.Count || !body.Enabled) return false;
+        if (!ReshapesInPlace || !c.IsTrigger || fixtures.Count == 0 || shapeBuffer.Count == 0 || !body.Enabled) return false;
         var all = body.FixtureList;
         int first = all.Count - fixtures.Count;
         if (first < 0) return false;
         for (int i = 0; i < fixtures.Count; i++)
         {
-            if (all[first + i] != fixtures[i] || fixtures[i].Shape is not PolygonShape || shapeBuffer[i] is not PolygonShape) return false;
+            if (all[first + i] != fixtures[i] || fixtures[i].Shape is not PolygonShape) return false;
         }
+        foreach (var shape in shapeBuffer)
+            if (shape is not PolygonShape) return false;
         // New pairs are found by a teleport to where the body already is, which also restarts its sweep: no
         // matter for a still body, nor for an awake one whose sweep restarts at the next step, but it would for a sleeping one.
         return (body.BodyType == BodyType.Static || body.Awake) && !HasRestingContact(c, body);
     }
 
-    /// <summary>Gives the collider's fixtures the new pieces, leaving the body, its mass and its contacts as a rebuild would.</summary>
+    /// <summary>
+    /// Gives the collider's fixtures the new pieces, leaving the body, its mass and its contacts as a rebuild would.
+    /// The first fixtures take the first pieces; when the number of pieces changes, the fixtures left over are
+    /// removed, or the pieces left over get new fixtures at the end, where a rebuild would put them too.
+    /// </summary>
     private void ReshapeInPlace(Collider c, Body body)
     {
         var fixtures = c.fixtures;
-        // Removing and adding fixtures resets the body's mass after each one, and every reset nudges a spinning
-        // body's velocity: replay the same resets, with a density of 0 standing for a fixture not there.
-        foreach (var f in fixtures)
+        int kept = Math.Min(fixtures.Count, shapeBuffer.Count);
+        var broadPhase = body.World.ContactManager.BroadPhase;
+        // A rebuild removes every old fixture, then adds every new one. Each removal and addition resets the body's
+        // mass, and every reset nudges a spinning body's velocity: replay the same resets, with a density of 0
+        // standing for a fixture not there. The broad phase gets the proxies back and hands new ones out in the
+        // same order too: it then numbers and arranges every proxy as after a rebuild, and so pairs up other
+        // bodies' contacts, and the solver meets them, in the same order.
+        for (int i = 0; i < kept; i++)
         {
-            f.Shape.Density = 0f;
+            fixtures[i].Shape.Density = 0f;
             body.ResetMassData();
+            broadPhase.RemoveProxy(fixtures[i].Proxies[0].ProxyId);
         }
-        for (int i = 0; i < fixtures.Count; i++)
+        for (int i = kept; i < fixtures.Count; i++) body.Remove(fixtures[i]);
+        if (fixtures.Count > kept) fixtures.RemoveRange(kept, fixtures.Count - kept);
+        body.GetTransform(out var xf);
+        for (int i = 0; i < kept; i++)
         {
             var shape = fixtures[i].Shape;
             PolygonShapes.CopyOutline((PolygonShape)shapeBuffer[i], (PolygonShape)shape);
             shape.Density = 1f;
             body.ResetMassData();
             ApplyFilter(fixtures[i], c);
-        }
-        if (c.Owner != null) ApplyMass(c.Owner);
-        RenewProxies(fixtures, body);
-        // Finds the pairs the new proxies meet before the next step, as the library does for new fixtures.
-        body.SetTransform(body.Position, body.Rotation);
-    }
-
-    /// <summary>
-    /// Gives the broad phase back the fixtures' proxies and takes new ones around the new shapes, in the order
-    /// removing and adding the fixtures would: it then numbers and arranges every proxy as after a rebuild,
-    /// and so pairs up other bodies' contacts, and the solver meets them, in the same order.
-    /// </summary>
-    private static void RenewProxies(List<Fixture> fixtures, Body body)
-    {
-        var broadPhase = body.World.ContactManager.BroadPhase;
-        foreach (var f in fixtures) broadPhase.RemoveProxy(f.Proxies[0].ProxyId);
-        body.GetTransform(out var xf);
-        foreach (var f in fixtures)
-        {
-            ref var proxy = ref f.Proxies[0];
-            f.Shape.ComputeAABB(out proxy.AABB, ref xf, 0);
+            ref var proxy = ref fixtures[i].Proxies[0];
+            shape.ComputeAABB(out proxy.AABB, ref xf, 0);
             proxy.ProxyId = broadPhase.AddProxy(ref proxy.AABB);
             broadPhase.SetProxy(proxy.ProxyId, ref proxy);
         }
+        for (int i = kept; i < shapeBuffer.Count; i++) AddFixture(c, body, shapeBuffer[i]);
+        if (c.Owner != null) ApplyMass(c.Owner);
+        // Finds the pairs the new proxies meet before the next step, as the library does for new fixtures.
+        body.SetTransform(body.Position, body.Rotation);
     }
 
     /// <summary>

@@ -255,7 +255,7 @@ public class OutlineReshapeTests
         Func<int, Vector2[]> ring = steadyPieces ? MonsterBreathing : ScriptedRing;
         using var inPlace = new Scene(reshapeInPlace: true);
         using var rebuilt = new Scene(reshapeInPlace: false);
-        int keptFixtures = 0, rebuiltFixtures = 0;
+        int keptFixtures = 0, rebuiltFixtures = 0, regrouped = 0;
         for (int frame = 0; frame < 240; frame++)
         {
             if (frame == 30) inPlace.SpinnerBody.AngularVelocity = rebuilt.SpinnerBody.AngularVelocity = 90f;
@@ -263,19 +263,25 @@ public class OutlineReshapeTests
             // New bodies keep joining a crowd, so the broad phase keeps pairing up fresh solid contacts.
             if (frame % 6 == 0 && frame < 180) foreach (var s in new[] { inPlace, rebuilt }) s.Drop(new Vector2(-1.5f + 0.25f * (frame % 5), 0.2f * (frame % 7) - 0.6f), frame);
             var before = inPlace.Monster.fixtures.FirstOrDefault();
+            int piecesBefore = inPlace.Monster.fixtures.Count;
             foreach (var s in new[] { inPlace, rebuilt })
             {
                 s.Monster.SetPath(0, ring(frame));
                 s.Spinner.SetPath(0, ring(frame + 100).Select(p => p * 0.4f).ToArray());
             }
             Assert.Equal(Answers(rebuilt), Answers(inPlace));
-            if (before != null && inPlace.Monster.fixtures.FirstOrDefault() == before) keptFixtures++;
+            if (before != null && inPlace.Monster.fixtures.FirstOrDefault() == before)
+            {
+                keptFixtures++;
+                if (inPlace.Monster.fixtures.Count != piecesBefore) regrouped++;
+            }
             else rebuiltFixtures++;
             inPlace.Host.Step();
             rebuilt.Host.Step();
             Assert.Equal(State(rebuilt), State(inPlace));
         }
-        Assert.True(keptFixtures > 50 && (steadyPieces || rebuiltFixtures > 20), $"{keptFixtures} frames reshaped in place, {rebuiltFixtures} rebuilt");
+        Assert.True(keptFixtures > 50 && (steadyPieces || (rebuiltFixtures > 20 && regrouped > 50)),
+            $"{keptFixtures} frames reshaped in place ({regrouped} of them into more or fewer pieces), {rebuiltFixtures} rebuilt");
         Assert.NotEmpty(inPlace.MonsterProbe.triggers);
         Assert.NotEmpty(inPlace.SpinnerProbe.triggers);
     }
