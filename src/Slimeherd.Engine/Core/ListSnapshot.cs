@@ -10,11 +10,17 @@ internal readonly struct ListSnapshot<T> : IDisposable where T : class
 {
     private readonly T[] items;
 
-    public ListSnapshot(IReadOnlyList<T> source)
+    public ListSnapshot(List<T> source) => (items, Count) = Copy(source);
+
+    /// <summary>A copy of a list view, taken without boxing the view.</summary>
+    public ListSnapshot(ReadOnlyListView<T> source) => (items, Count) = Copy(source);
+
+    private static (T[] Items, int Count) Copy<TList>(TList source) where TList : IReadOnlyList<T>
     {
-        Count = source.Count;
-        items = ArrayPool<T>.Shared.Rent(Math.Max(1, Count));
-        for (int i = 0; i < Count; i++) items[i] = source[i];
+        int count = source.Count;
+        var items = ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        for (int i = 0; i < count; i++) items[i] = source[i];
+        return (items, count);
     }
 
     public int Count { get; }

@@ -421,10 +421,15 @@ public sealed class Runtime : IDisposable
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var scene in Scenes.Loaded.Append(Scenes.KeptScene))
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(found, includeInactive);
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) AddFound(loaded[i], found, includeInactive);
+        AddFound(Scenes.KeptScene, found, includeInactive);
         return found;
+    }
+
+    private static void AddFound<T>(Scene scene, List<T> found, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.roots) root.GetComponentsInChildren(found, includeInactive);
     }
 
     public T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();

@@ -8,7 +8,9 @@ namespace Slimeherd.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    // Most objects never get a child: they share one empty list until their first.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform> children = NoChildren;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -151,7 +153,11 @@ public sealed class Transform : Component
         bool wasRoot = parent == null;
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            if (newParent.children == NoChildren) newParent.children = new List<Transform>();
+            newParent.children.Add(this);
+        }
         Object.Runtime.Scenes.ParentChanged(Object, wasRoot);
         if (worldPositionStays)
         {

@@ -229,8 +229,15 @@ public sealed class ParticleSystem : Renderer
 
     private void GrowBuffer()
     {
-        if (particles.Length == 0) particles = Runtime.Render.RentParticleBuffer();
-        else Array.Resize(ref particles, particles.Length * 2);
+        if (particles.Length == 0)
+        {
+            particles = Runtime.Render.RentParticleBuffer();
+            return;
+        }
+        var smaller = particles;
+        particles = Runtime.Render.RentParticleBuffer(smaller.Length * 2);
+        Array.Copy(smaller, particles, count);
+        Runtime.Render.ReturnParticleBuffer(smaller);
     }
 
     private void Age(float dt)

@@ -11,7 +11,8 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
     private readonly OrderedSet<ParticleSystem> particleSystems = new();
-    private readonly Stack<ParticleSystem.Particle[]> spareParticleBuffers = new();
+    // Spare particle buffers by size: 64, 128, 256 and so on.
+    private readonly Stack<ParticleSystem.Particle[]>[] spareParticleBuffers = NewSpareStacks();
     private const int MaxSpareParticleBuffers = 512;
     private const int ParticleBufferSize = 64;
     private readonly List<PostEffectVolume> volumes = new();
@@ -64,12 +65,34 @@ public sealed class RenderWorld
 
     internal void RemoveParticles(ParticleSystem ps) => particleSystems.Remove(ps);
 
-    internal ParticleSystem.Particle[] RentParticleBuffer() =>
-        spareParticleBuffers.Count > 0 ? spareParticleBuffers.Pop() : new ParticleSystem.Particle[ParticleBufferSize];
+    /// <summary>A spare buffer of at least <paramref name="size"/> particles, or a new one.</summary>
+    internal ParticleSystem.Particle[] RentParticleBuffer(int size = ParticleBufferSize)
+    {
+        int bucket = BucketFor(size);
+        if (bucket < spareParticleBuffers.Length && spareParticleBuffers[bucket].Count > 0) return spareParticleBuffers[bucket].Pop();
+        return new ParticleSystem.Particle[ParticleBufferSize << bucket];
+    }
 
     internal void ReturnParticleBuffer(ParticleSystem.Particle[] buffer)
     {
-        if (spareParticleBuffers.Count < MaxSpareParticleBuffers) spareParticleBuffers.Push(buffer);
+        int bucket = BucketFor(buffer.Length);
+        if (bucket >= spareParticleBuffers.Length || buffer.Length != ParticleBufferSize << bucket) return;
+        var spares = spareParticleBuffers[bucket];
+        if (spares.Count < MaxSpareParticleBuffers) spares.Push(buffer);
+    }
+
+    private static int BucketFor(int size)
+    {
+        int bucket = 0;
+        while ((ParticleBufferSize << bucket) < size && bucket < 30) bucket++;
+        return bucket;
+    }
+
+    private static Stack<ParticleSystem.Particle[]>[] NewSpareStacks()
+    {
+        var stacks = new Stack<ParticleSystem.Particle[]>[8];
+        for (int i = 0; i < stacks.Length; i++) stacks[i] = new Stack<ParticleSystem.Particle[]>();
+        return stacks;
     }
 
     /// <summary>Moves every particle system on by a frame of game time.</summary>

@@ -20,8 +20,10 @@ public static class LookFactory
     public static Template<Bird> Template(LookArt art, int index, Template<RigidBody>? poop)
     {
         var style = LookStyle.All[index];
-        // The picture is painted the first time a slime of this look is made.
-        return new Template<Bird>(style.Name, runtime => BirdFactory.Template(style.Name, art.Look(index), poop).Instantiate(runtime));
+        // The picture is painted the first time a slime of this look is made; the slime template is made with it, once.
+        Template<Bird>? withPicture = null;
+        return new Template<Bird>(style.Name, runtime =>
+            (withPicture ??= BirdFactory.Template(style.Name, art.Look(index), poop)).Instantiate(runtime));
     }
 
     /// <summary>The picture of a look, for the shop's buttons.</summary>
