@@ -60,6 +60,11 @@ public sealed class Flock : Behaviour
     internal readonly List<Bird> neighbourScratch = new();
     private readonly List<RaycastHit> rayHits = new();
     private readonly List<Vector3> crowdedDraws = new();
+    // The slimes as they stand while a free point is drawn, to turn down draws that land on one without a query.
+    internal bool useCrowdShortcut = true;
+    private readonly NeighbourGrid crowd = new();
+    private readonly List<Bird> crowdBirds = new();
+    private float crowdReach = -1f;
 
     public override void Start()
     {
@@ -243,16 +248,46 @@ public sealed class Flock : Behaviour
     public Vector3 GetPointInLevel()
     {
         crowdedDraws.Clear();
+        crowdReach = -1f;
         for (int i = 0; i < MaxPointDraws; i++)
         {
             var point = GetRandomPoint();
-            if (!IsFree(point)) crowdedDraws.Add(point);
+            if (SurelyOnASlime(point)) crowdedDraws.Add(point);
+            else if (!IsFree(point))
+            {
+                crowdedDraws.Add(point);
+                if (crowdReach < 0f && useCrowdShortcut) GatherCrowd();
+            }
             else if (IsInsideWalls(point)) return point;
         }
         Vector3? insideWalls = LastInsideWalls(crowdedDraws);
         Log.Once("flock:no-free-point", LogLevel.Warning,
             $"no free point found in {MaxPointDraws} draws; placing at {(insideWalls.HasValue ? "a crowded point" : "the middle")}");
         return insideWalls ?? Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Whether a slime's round body certainly covers part of the free circle at the point, so the physics would
+    /// not call it free either. In a crowd most draws land on a slime, and this spares their physics queries.
+    /// </summary>
+    private bool SurelyOnASlime(Vector3 point) => crowdReach > 0f && crowd.AnyWithin(point.XY(), crowdReach);
+
+    /// <summary>Sorts the slimes into cells once a draw has missed, with the distance at which the smallest still touches.</summary>
+    private void GatherCrowd()
+    {
+        crowdBirds.Clear();
+        float smallest = float.MaxValue;
+        foreach (var bird in birds)
+        {
+            var circle = bird.GetComponent<CircleCollider>();
+            if (circle == null || !circle.IsActiveAndEnabled || circle.Offset != Vector2.Zero) continue;
+            var scale = bird.Transform.LossyScale;
+            smallest = MathF.Min(smallest, circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+            crowdBirds.Add(bird);
+        }
+        // A hair short of touching, so rounding can never claim a touch the physics does not see.
+        crowdReach = crowdBirds.Count > 0 ? (FreeRadius + smallest) * 0.99f : 0f;
+        crowd.Rebuild(crowdBirds);
     }
 
     /// <summary>The last of <paramref name="draws"/> inside the walls (a free draw that failed was outside them).</summary>

@@ -33,6 +33,36 @@ internal sealed class NeighbourGrid
         builtCount = birds.Count;
         builtFrame = frame;
         builtVersion = version;
+        Build(birds);
+    }
+
+    /// <summary>Sorts the slimes into cells where they are now.</summary>
+    public void Rebuild(List<Bird> birds)
+    {
+        builtFor = null;
+        Build(birds);
+    }
+
+    /// <summary>Whether a slime's centre lies closer than <paramref name="reach"/> to <paramref name="point"/> (at most a cell).</summary>
+    public bool AnyWithin(Vector2 point, float reach)
+    {
+        long cx = Cell(point.X), cy = Cell(point.Y);
+        float reachSquared = reach * reach;
+        for (long dx = -1; dx <= 1; dx++)
+            for (long dy = -1; dy <= 1; dy++)
+            {
+                if (!cells.TryGetValue(Key(cx + dx, cy + dy), out var cell)) continue;
+                for (int k = cell.Start; k < cell.Start + cell.Count; k++)
+                {
+                    float x = point.X - xs[k], y = point.Y - ys[k];
+                    if (x * x + y * y < reachSquared) return true;
+                }
+            }
+        return false;
+    }
+
+    private void Build(List<Bird> birds)
+    {
         int n = birds.Count;
         if (order.Length < n) Grow(Math.Max(n, order.Length * 2));
         for (int i = 0; i < n; i++)

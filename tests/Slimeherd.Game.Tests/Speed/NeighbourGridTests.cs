@@ -115,4 +115,32 @@ public class NeighbourGridTests
         Assert.Equal(Bits(bird.Align(others)), Bits(alignment));
         Assert.Equal(Bits(bird.Cohesion(others)), Bits(cohesion));
     }
+
+    /// <summary>Free points drawn one after another in a crowded arena, and the random number that follows them.</summary>
+    private static List<string> DrawFreePoints(bool shortcut, int slimes)
+    {
+        using var arena = new ArenaHost(seed: 23);
+        var flock = arena.Flock;
+        flock.useCrowdShortcut = shortcut;
+        var random = new GameRandom(3);
+        for (int i = 1; i < slimes; i++) flock.AddBird(new Vector3(random.Range(-17f, 17f), random.Range(-7.5f, 7.5f), 0f));
+        arena.Run(20); // pushed apart by the physics, so they stand where their bodies are
+        var drawn = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            var p = flock.GetPointInLevel();
+            drawn.Add($"{p.X:R},{p.Y:R}");
+            if (i % 8 == 7) flock.AddBird(p); // the crowd changes between draws
+        }
+        drawn.Add(arena.Runtime.Random.NextUInt().ToString());
+        return drawn;
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(500)] // hardly a free point left: most draws land on a slime
+    public void Turning_down_draws_on_a_slime_without_a_query_finds_the_same_free_points(int slimes)
+    {
+        Assert.Equal(DrawFreePoints(shortcut: false, slimes), DrawFreePoints(shortcut: true, slimes));
+    }
 }
