@@ -347,14 +347,23 @@ public sealed class PhysicsWorld
     /// </summary>
     private void ReshapeInPlace(Collider c, Body body)
     {
-        var fixtures = c.fixtures;
-        int kept = Math.Min(fixtures.Count, shapeBuffer.Count);
-        var broadPhase = body.World.ContactManager.BroadPhase;
+        int kept = Math.Min(c.fixtures.Count, shapeBuffer.Count);
         // A rebuild removes every old fixture, then adds every new one. Each removal and addition resets the body's
         // mass, and every reset nudges a spinning body's velocity: replay the same resets, with a density of 0
         // standing for a fixture not there. The broad phase gets the proxies back and hands new ones out in the
         // same order too: it then numbers and arranges every proxy as after a rebuild, and so pairs up other
         // bodies' contacts, and the solver meets them, in the same order.
+        TakeAwayOldPieces(c.fixtures, kept, body);
+        GiveNewPieces(c, kept, body);
+        if (c.Owner != null) ApplyMass(c.Owner);
+        // Finds the pairs the new proxies meet before the next step, as the library does for new fixtures.
+        body.SetTransform(body.Position, body.Rotation);
+    }
+
+    /// <summary>The first <paramref name="kept"/> fixtures lose their weight and proxies; the rest are removed.</summary>
+    private static void TakeAwayOldPieces(List<Fixture> fixtures, int kept, Body body)
+    {
+        var broadPhase = body.World.ContactManager.BroadPhase;
         for (int i = 0; i < kept; i++)
         {
             fixtures[i].Shape.Density = 0f;
@@ -363,23 +372,27 @@ public sealed class PhysicsWorld
         }
         for (int i = kept; i < fixtures.Count; i++) body.Remove(fixtures[i]);
         if (fixtures.Count > kept) fixtures.RemoveRange(kept, fixtures.Count - kept);
+    }
+
+    /// <summary>The kept fixtures take the first new pieces, with their weight and new proxies; the rest get new fixtures.</summary>
+    private void GiveNewPieces(Collider c, int kept, Body body)
+    {
+        var broadPhase = body.World.ContactManager.BroadPhase;
         body.GetTransform(out var xf);
         for (int i = 0; i < kept; i++)
         {
-            var shape = fixtures[i].Shape;
+            var fixture = c.fixtures[i];
+            var shape = fixture.Shape;
             PolygonShapes.CopyOutline((PolygonShape)shapeBuffer[i], (PolygonShape)shape);
             shape.Density = 1f;
             body.ResetMassData();
-            ApplyFilter(fixtures[i], c);
-            ref var proxy = ref fixtures[i].Proxies[0];
+            ApplyFilter(fixture, c);
+            ref var proxy = ref fixture.Proxies[0];
             shape.ComputeAABB(out proxy.AABB, ref xf, 0);
             proxy.ProxyId = broadPhase.AddProxy(ref proxy.AABB);
             broadPhase.SetProxy(proxy.ProxyId, ref proxy);
         }
         for (int i = kept; i < shapeBuffer.Count; i++) AddFixture(c, body, shapeBuffer[i]);
-        if (c.Owner != null) ApplyMass(c.Owner);
-        // Finds the pairs the new proxies meet before the next step, as the library does for new fixtures.
-        body.SetTransform(body.Position, body.Rotation);
     }
 
     /// <summary>
