@@ -22,6 +22,8 @@ public sealed class Flock : Behaviour
     public const int MaxPointDraws = 2000;
 
     private static readonly NumberFormatInfo ScoreFormat = MakeScoreFormat();
+    private static readonly string NoFreePointCrowded = $"no free point found in {MaxPointDraws} draws; placing at a crowded point";
+    private static readonly string NoFreePointMiddle = $"no free point found in {MaxPointDraws} draws; placing at the middle";
 
     public Template<Bird>? birdTemplate;
     public Template<Bird>[] Monsters = Array.Empty<Template<Bird>>();
@@ -261,8 +263,8 @@ public sealed class Flock : Behaviour
             else if (IsInsideWalls(point)) return point;
         }
         Vector3? insideWalls = LastInsideWalls(crowdedDraws);
-        Log.Once("flock:no-free-point", LogLevel.Warning,
-            $"no free point found in {MaxPointDraws} draws; placing at {(insideWalls.HasValue ? "a crowded point" : "the middle")}");
+        // A packed arena lands here on every pickup: the message is made once, not on each call.
+        Log.Once("flock:no-free-point", LogLevel.Warning, insideWalls.HasValue ? NoFreePointCrowded : NoFreePointMiddle);
         return insideWalls ?? Vector3.Zero;
     }
 
