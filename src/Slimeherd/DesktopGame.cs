@@ -31,8 +31,9 @@ public sealed class DesktopGame
     /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
-        // The sounds are made on worker threads while the window opens.
+        // The sounds and the look pictures are made on worker threads while the window opens.
         SoundBank.Prepare();
+        LookArt.Prepare();
         var log = new GameLog();
         var dataFolder = OpenDataFolder(log);
         var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);

@@ -20,11 +20,25 @@ public sealed class LookArt
 
     public static readonly Vector2 BodyRadius = new(104, 100);
 
+    // The pictures depend on nothing but their look, so every host of the process shares them.
+    private static readonly Lazy<Sprite>[] Pictures =
+        LookStyle.All.Select(style => new Lazy<Sprite>(() => Paint(style))).ToArray();
+
     private readonly Sprite?[] sprites = new Sprite?[LookStyle.All.Count];
 
     private LookArt()
     {
     }
+
+    /// <summary>
+    /// Starts painting every look on a worker thread, so the pictures are likely ready when the first scene
+    /// asks (the house adverts of the loading scene show some of them); a picture asked for sooner is painted
+    /// by whichever thread gets to it first, once.
+    /// </summary>
+    public static void Prepare() => Task.Run(() =>
+    {
+        foreach (var picture in Pictures) _ = picture.Value;
+    });
 
     /// <summary>The look art of this host; each picture is painted the first time it is asked for.</summary>
     public static LookArt For(Runtime runtime)
@@ -39,7 +53,7 @@ public sealed class LookArt
     public Sprite Look(int index)
     {
         if (index < 0 || index >= sprites.Length) index = 0;
-        return sprites[index] ??= Paint(LookStyle.All[index]);
+        return sprites[index] ??= Pictures[index].Value;
     }
 
     public static Sprite Paint(LookStyle style)
