@@ -39,8 +39,11 @@ public sealed class DesktopGame
         var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
         ulong seed = options.Seed ?? SeedFromClock();
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
+        // The game's own leaderboard server, when this run uses it, comes up while the window opens.
+        var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
         if (!OpenWindow(log))
         {
+            leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
             log.Dispose();
             return 1;
         }
@@ -60,7 +63,7 @@ public sealed class DesktopGame
 #endif
         });
         if (options.Demo) runtime.InputSource = GameHooks.DemoInput(runtime, input);
-        using var leaderboard = EmbeddedLeaderboard.Connect(runtime, options.LeaderboardUrl, dataFolder);
+        using var leaderboard = EmbeddedLeaderboard.Connect(runtime, options.LeaderboardUrl, leaderboardAhead);
         var renderer = new FrameRenderer(FontPath, log);
         audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
         Console.CancelKeyPress += OnInterrupt;

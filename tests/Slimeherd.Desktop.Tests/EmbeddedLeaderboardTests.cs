@@ -43,4 +43,25 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         Assert.Equal("https://stored.example.org", LeaderboardAddress.Get(other.Runtime));
         Assert.False(File.Exists(Path.Combine(folder, EmbeddedLeaderboard.DatabaseFileName)));
     }
+
+    [Fact]
+    public async Task A_server_started_ahead_is_the_one_the_run_uses_and_none_starts_ahead_where_an_address_is_known()
+    {
+        var ahead = EmbeddedLeaderboard.StartAhead(null, host.Runtime.Settings, folder, host.Runtime.Log);
+        var started = await ahead;
+        using (var embedded = EmbeddedLeaderboard.Connect(host.Runtime, null, ahead))
+        {
+            Assert.NotNull(embedded);
+            Assert.Same(started, embedded);
+            Assert.Equal(embedded.Origin, LeaderboardAddress.Get(host.Runtime));
+        }
+
+        using var stored = new HeadlessHost();
+        stored.Runtime.Settings.SetString(LeaderboardAddress.SettingsKey, "https://stored.example.org");
+        var none = EmbeddedLeaderboard.StartAhead(null, stored.Runtime.Settings, folder, stored.Runtime.Log);
+        Assert.Null(await none);
+        Assert.Null(EmbeddedLeaderboard.Connect(stored.Runtime, null, none));
+        Assert.Equal("https://stored.example.org", LeaderboardAddress.Get(stored.Runtime));
+        Assert.Null(await EmbeddedLeaderboard.StartAhead("https://scores.example.org", host.Runtime.Settings, folder, host.Runtime.Log));
+    }
 }

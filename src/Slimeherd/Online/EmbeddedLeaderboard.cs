@@ -1,4 +1,5 @@
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Services;
 using Slimeherd.Game;
 using Slimeherd.Leaderboard;
 
@@ -37,7 +38,32 @@ public sealed class EmbeddedLeaderboard : IDisposable
     /// Gives the game its server address for this run. Returns the embedded server when one was started
     /// (dispose it when the game ends), or null when another server is used or the start failed.
     /// </summary>
-    public static EmbeddedLeaderboard? Connect(Runtime runtime, string? commandLineAddress, string? dataFolder)
+    public static EmbeddedLeaderboard? Connect(Runtime runtime, string? commandLineAddress, string? dataFolder) =>
+        Connect(runtime, commandLineAddress, () => Start(dataFolder, runtime.Log));
+
+    /// <summary>
+    /// As <see cref="Connect(Runtime, string?, string?)"/>, with the server of <see cref="StartAhead"/>: the start
+    /// that runs while the window opens is waited for here, and disposed of if this run does not use it.
+    /// </summary>
+    public static EmbeddedLeaderboard? Connect(Runtime runtime, string? commandLineAddress, Task<EmbeddedLeaderboard?> startedAhead)
+    {
+        var ahead = startedAhead.GetAwaiter().GetResult();
+        var used = Connect(runtime, commandLineAddress, () => ahead);
+        if (used == null) ahead?.Dispose();
+        return used;
+    }
+
+    /// <summary>
+    /// Starts the game's own server on a worker thread when this run will want it (no address on the command line,
+    /// none stored), so it comes up while the window opens; otherwise a finished task with no server.
+    /// </summary>
+    public static Task<EmbeddedLeaderboard?> StartAhead(string? commandLineAddress, SettingsStore settings, string? dataFolder, GameLog log)
+    {
+        bool wanted = commandLineAddress == null && LeaderboardAddress.ToOrigin(settings.GetString(LeaderboardAddress.SettingsKey)) == null;
+        return wanted ? Task.Run(() => Start(dataFolder, log)) : Task.FromResult<EmbeddedLeaderboard?>(null);
+    }
+
+    private static EmbeddedLeaderboard? Connect(Runtime runtime, string? commandLineAddress, Func<EmbeddedLeaderboard?> start)
     {
         if (commandLineAddress != null)
         {
@@ -49,7 +75,7 @@ public sealed class EmbeddedLeaderboard : IDisposable
             runtime.Log.Info($"leaderboard: using the server of the setting '{LeaderboardAddress.SettingsKey}'");
             return null;
         }
-        var embedded = Start(dataFolder, runtime.Log);
+        var embedded = start();
         if (embedded != null) LeaderboardAddress.UseForThisRun(runtime, embedded.Origin);
         return embedded;
     }
