@@ -4,7 +4,8 @@ using System.Net.Security;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Services;
-using Reply = Slimeherd.Engine.Tests.Services.LoopbackServer.Reply;
+using Slimeherd.TestSupport;
+using Reply = Slimeherd.TestSupport.LoopbackServer.Reply;
 
 namespace Slimeherd.Engine.Tests.Services;
 

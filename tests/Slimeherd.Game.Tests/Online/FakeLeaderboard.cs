@@ -1,6 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using Slimeherd.TestSupport;
 
 namespace Slimeherd.Game.Tests.Online;
 
@@ -11,17 +9,11 @@ namespace Slimeherd.Game.Tests.Online;
 /// </summary>
 public sealed class FakeLeaderboard : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
-    private readonly List<string> requests = new();
+    private readonly LoopbackServer server;
 
-    public FakeLeaderboard()
-    {
-        listener.Start();
-        _ = AcceptLoopAsync();
-    }
+    public FakeLeaderboard() => server = new LoopbackServer(Answer);
 
-    public string Origin => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+    public string Origin => server.Origin;
 
     public string PageBody { get; set; } = "{\"scores\":[]}";
 
@@ -30,57 +22,17 @@ public sealed class FakeLeaderboard : IDisposable
     public bool Stall { get; set; }
 
     /// <summary>The path and query of every request received, in order.</summary>
-    public IReadOnlyList<string> Requests
+    public IReadOnlyList<string> Requests => server.Requests.Select(TargetOf).ToArray();
+
+    private LoopbackServer.Reply Answer(string head)
     {
-        get { lock (requests) return requests.ToArray(); }
+        if (Stall) return LoopbackServer.Reply.Never;
+        string target = TargetOf(head);
+        return LoopbackServer.Reply.Ok(target.Contains("load-scores") ? PageBody : target.Contains("get-rank") ? RankBody : "ok");
     }
 
-    private async Task AcceptLoopAsync()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
-    }
+    /// <summary>The path and query of a request's first line.</summary>
+    private static string TargetOf(string head) => head.Split(' ').ElementAtOrDefault(1) ?? "";
 
-    private async Task ServeAsync(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var reader = new StreamReader(stream, Encoding.ASCII);
-                string requestLine = await reader.ReadLineAsync(stop.Token) ?? "";
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync(stop.Token))) { }
-                string target = requestLine.Split(' ').ElementAtOrDefault(1) ?? "";
-                lock (requests) requests.Add(target);
-                if (Stall) await Task.Delay(Timeout.Infinite, stop.Token);
-                string body = target.Contains("load-scores") ? PageBody : target.Contains("get-rank") ? RankBody : "ok";
-                byte[] bytes = Encoding.UTF8.GetBytes(body);
-                string head = $"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Type: text/plain\r\nContent-Length: {bytes.Length}\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-                await stream.WriteAsync(bytes, stop.Token);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException)
-            {
-                // The client went away.
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-    }
+    public void Dispose() => server.Dispose();
 }
