@@ -140,7 +140,7 @@ public sealed class WebRequestsTests : IDisposable
     [Fact]
     public void A_certificate_the_platform_refuses_reaches_the_hook_with_its_errors_and_the_request_fails()
     {
-        using var server = new LoopbackServer(_ => Reply.Ok("secret page"), LoopbackServer.SelfSignedCertificate());
+        using var server = new LoopbackServer(_ => Reply.Ok("secret page"), TestCertificate.Create());
         var handler = new RecordingHandler();
         var request = Finish(web.Get(server.Origin + "/x", handler));
         Assert.Contains("certificate was refused", request.Error);
