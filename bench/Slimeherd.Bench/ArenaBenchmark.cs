@@ -97,7 +97,8 @@ public static class ArenaBenchmark
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb,8:F1} KB/frame  {type}"));
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics.Times, 0.5),
-            physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
+            physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), Percentile(OwnTimes(times, libraryTimes), 0.5),
+            (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
     }
 
     /// <summary>The pointer sweeps the arena in a slow figure of eight, like a player chasing pickups.</summary>
@@ -109,6 +110,9 @@ public static class ArenaBenchmark
         var screen = camera.WorldToScreenPoint(world);
         host.Input.PointerPosition = new Vector2(screen.X, screen.Y);
     }
+
+    /// <summary>Each frame's time without the library's steps in it.</summary>
+    private static double[] OwnTimes(double[] frames, double[] library) => frames.Zip(library, (f, l) => f - l).ToArray();
 
     public static double Percentile(double[] values, double fraction)
     {
