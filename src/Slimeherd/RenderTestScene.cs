@@ -237,6 +237,7 @@ public static class RenderTestScene
 
         var button = AddElement(runtime, root, "Button", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(360, 120));
         button.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        button.Transform.LocalAngle = 15f; // turns counter-clockwise about its pivot, its label with it
         var buttonImage = button.AddComponent<UIImage>();
         buttonImage.Color = new Color(1f, 0.55f, 0.3f);
         buttonImage.CornerRadius = 60f;

@@ -44,6 +44,8 @@ public sealed class UiPass
     private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map)
     {
         if (!obj.ActiveInHierarchy) return;
+        // The canvas's own turn is in the map already (a world canvas's placement); an element turns about its pivot.
+        if (obj != canvas.Object) map = TurnedAboutPivot(obj, map);
         var parts = obj.Components;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -60,6 +62,23 @@ public sealed class UiPass
             if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
             DrawElement(child, canvas, map);
         }
+    }
+
+    /// <summary>
+    /// The map for an element and its children: turned by the element's own angle about its pivot. Layout
+    /// ignores the turn, as the pointer's hit tests do; only the drawing turns.
+    /// </summary>
+    internal static Affine2 TurnedAboutPivot(SceneObject obj, Affine2 map)
+    {
+        float angle = obj.Transform.LocalAngle;
+        if (angle == 0f || !float.IsFinite(angle) || !UILayout.TryGetCanvasRect(obj, out var rect, out _)) return map;
+        var pivot = obj.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var centre = rect.Min + new Vector2(rect.Width, rect.Height) * pivot;
+        float radians = angle * GameMath.Deg2Rad;
+        var x = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        var y = new Vector2(-x.Y, x.X);
+        // Canvas units run up, so a positive angle turns counterclockwise on the screen.
+        return map.After(new Affine2(centre - x * centre.X - y * centre.Y, x, y));
     }
 
     private void DrawImage(UIImage image, RectF rect, Vector2 scale, Affine2 map)
