@@ -24,6 +24,7 @@ public static class RenderTestScene
         var arrow = ArrowTexture();
         AddFloor(runtime);
         AddDepthTest(runtime, circle);
+        AddGroupTest(runtime, circle);
         AddRotationTest(runtime, arrow);
         AddMeshes(runtime);
         AddLines(runtime);
@@ -71,6 +72,26 @@ public static class RenderTestScene
         AddSprite(runtime, circle, new Vector3(-5.2f, 3.2f, 0f), new Color(0.25f, 0.45f, 1f));
         AddSprite(runtime, circle, new Vector3(-6.8f, 2.8f, 2f), new Color(0.3f, 0.9f, 0.4f));
         AddSprite(runtime, circle, new Vector3(-6f, 3f, 1f), new Color(1f, 0.3f, 0.3f));
+    }
+
+    /// <summary>
+    /// Two overlapping sorting groups at one depth, each a body with a dark eye on top: the later one covers the
+    /// earlier whole, eye included.
+    /// </summary>
+    private static void AddGroupTest(Runtime runtime, Texture circle)
+    {
+        foreach (var (at, color) in new[] { (new Vector3(-3.4f, -2.1f, 0f), new Color(0.95f, 0.5f, 0.2f)), (new Vector3(-2.7f, -2.1f, 0f), new Color(0.6f, 0.4f, 1f)) })
+        {
+            var group = runtime.CreateObject("Group");
+            group.Transform.Position = at;
+            group.AddComponent<SortingGroup>();
+            var body = AddSprite(runtime, circle, at, color);
+            body.Transform.SetParent(group.Transform, true);
+            var eye = AddSprite(runtime, circle, at + new Vector3(0.3f, 0.1f, 0f), new Color(0.1f, 0.1f, 0.15f));
+            eye.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1f);
+            eye.SortingOrder = 1;
+            eye.Transform.SetParent(group.Transform, true);
+        }
     }
 
     /// <summary>Arrows pointing right (0°), up (+90°), left (flipped), and one turning counter-clockwise.</summary>

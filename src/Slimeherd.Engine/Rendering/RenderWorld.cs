@@ -16,7 +16,7 @@ public sealed class RenderWorld
     private const int MaxSpareParticleBuffers = 512;
     private const int ParticleBufferSize = 64;
     private readonly List<PostEffectVolume> volumes = new();
-    private readonly List<(float Z, int Order, long Id, Renderer R)> sortBuffer = new();
+    private readonly List<(DrawKey Place, DrawKey Own, Renderer R)> sortBuffer = new();
 
     internal RenderWorld(Runtime runtime) => this.runtime = runtime;
 
@@ -108,21 +108,38 @@ public sealed class RenderWorld
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    /// <summary>The visible renderers in drawing order: far to near, then by sorting order, then by age.</summary>
+    /// <summary>Live sorting groups; while there are none, drawing order skips looking for them.</summary>
+    internal int GroupsLive { get; set; }
+
+    /// <summary>
+    /// The visible renderers in drawing order: far to near, then by sorting order, then by age. A renderer inside a
+    /// <see cref="SortingGroup"/> takes the group's place (its object's depth and age), then its own among the group's.
+    /// </summary>
     public void CollectVisible(List<Renderer> into)
     {
         into.Clear();
         sortBuffer.Clear();
         foreach (var r in renderers)
-            if (r.IsVisible) sortBuffer.Add((r.Transform.Position.Z, r.SortingOrder, r.Object.Id, r));
+        {
+            if (!r.IsVisible) continue;
+            var own = new DrawKey(r.Transform.Position.Z, r.SortingOrder, r.Object.Id);
+            var place = GroupsLive > 0 && GroupOf(r) is { } group ? new DrawKey(group.Transform.Position.Z, 0, group.Id) : own;
+            sortBuffer.Add((place, own, r));
+        }
         sortBuffer.Sort(static (a, b) =>
         {
-            int c = b.Z.CompareTo(a.Z);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Id.CompareTo(b.Id);
+            int c = a.Place.CompareTo(b.Place);
+            return c != 0 ? c : a.Own.CompareTo(b.Own);
         });
         foreach (var item in sortBuffer) into.Add(item.R);
+    }
+
+    /// <summary>The object of the nearest sorting group at or above the renderer, if any.</summary>
+    private static SceneObject? GroupOf(Renderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<SortingGroup>() is { } group && group.Object.ActiveInHierarchy) return t.Object;
+        return null;
     }
 
     /// <summary>The active canvases (screen-space and world-space) in drawing order.</summary>

@@ -116,6 +116,8 @@ public static class MonsterFactory
         var holder = runtime.CreateObject("Face Holder", root.Transform);
         slime.face = holder.Transform;
         slime.actualFace = FaceFactory.Create(runtime, holder.Transform, FaceScale, PupilRange);
+        // Its body, outline, shine and face draw together, so an overlapping monster covers it whole.
+        root.AddComponent<SortingGroup>();
         return slime;
     }
 

@@ -179,4 +179,22 @@ public class SlimeTests
         Assert.Equal(50, monster.Nodes.Count);
         Assert.Equal(25f, MathF.Abs(monster.Transform.Position.X));
     }
+
+    [Fact]
+    public void Two_overlapping_monsters_are_drawn_one_whole_over_the_other()
+    {
+        using var rig = new MonsterRig();
+        var second = MonsterFactory.Template().Instantiate(rig.Host.Runtime);
+        rig.Host.Step();
+        second.Transform.Position = rig.Monster.Transform.Position; // both spawn at the same depth
+        rig.Host.Step();
+        var drawn = new List<Renderer>();
+        rig.Host.Runtime.Render.CollectVisible(drawn);
+        var owners = drawn.Select(r => r.GetComponentInParent<Slime>()).Where(s => s != null).ToList();
+        Assert.True(owners.Count >= 8, $"only {owners.Count} monster parts drawn");
+        // Every part of the older monster (its face and outline too) comes before any part of the newer one.
+        int firstOfSecond = owners.IndexOf(second);
+        Assert.True(firstOfSecond > 0);
+        Assert.All(owners.Skip(firstOfSecond), owner => Assert.Same(second, owner));
+    }
 }
