@@ -9,7 +9,7 @@ namespace Slimeherd.Game.Content;
 /// one picture, used both for the slimes of a run and for the shop's buttons. Pictures are drawn at
 /// twice the arena's sprite density so they stay crisp on the bigger shop buttons.
 /// </summary>
-public sealed class LookArt
+public static class LookArt
 {
     public const int Width = 224;
     public const int Height = 288;
@@ -24,12 +24,6 @@ public sealed class LookArt
     private static readonly Lazy<Sprite>[] Pictures =
         LookStyle.All.Select(style => new Lazy<Sprite>(() => Paint(style))).ToArray();
 
-    private readonly Sprite?[] sprites = new Sprite?[LookStyle.All.Count];
-
-    private LookArt()
-    {
-    }
-
     /// <summary>
     /// Starts painting every look on a worker thread, so the pictures are likely ready when the first scene
     /// asks (the house adverts of the loading scene show some of them); a picture asked for sooner is painted
@@ -40,20 +34,14 @@ public sealed class LookArt
         foreach (var picture in Pictures) _ = picture.Value;
     });
 
-    /// <summary>The look art of this host; each picture is painted the first time it is asked for.</summary>
-    public static LookArt For(Runtime runtime)
+    /// <summary>
+    /// The picture of look <paramref name="index"/> (look 0 for an index out of range), pivot at the body's centre;
+    /// painted the first time it is asked for.
+    /// </summary>
+    public static Sprite Look(int index)
     {
-        if (runtime.HostData.TryGetValue(nameof(LookArt), out var art)) return (LookArt)art;
-        var made = new LookArt();
-        runtime.HostData[nameof(LookArt)] = made;
-        return made;
-    }
-
-    /// <summary>The picture of look <paramref name="index"/> (look 0 for an index out of range), pivot at the body's centre.</summary>
-    public Sprite Look(int index)
-    {
-        if (index < 0 || index >= sprites.Length) index = 0;
-        return sprites[index] ??= Pictures[index].Value;
+        if (index < 0 || index >= Pictures.Length) index = 0;
+        return Pictures[index].Value;
     }
 
     public static Sprite Paint(LookStyle style)

@@ -51,7 +51,7 @@ public static class AdvertisingBuilder
         UiKit.Text(runtime, card.Transform, "Sponsor", "A word from our sponsor", 40, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 60), Palette.Wall);
         UiKit.Text(runtime, card.Transform, "Headline", "The Great Jelly Fair!", 96, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1000, 140), Palette.Ink);
         UiKit.Text(runtime, card.Transform, "Line", "Bounce, squish and wobble with friends.", 48, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1000, 80), Palette.Ink);
-        var slime = UiKit.Image(runtime, card.Transform, "Slime", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(180, 230), Color.White, 0f, LookArt.For(runtime).Look(4));
+        var slime = UiKit.Image(runtime, card.Transform, "Slime", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(180, 230), Color.White, 0f, LookArt.Look(4));
         slime.RaycastTarget = false;
         slime.Object.AddComponent<Pulsate>().speed = 6f;
         var close = UiKit.Button(runtime, card.Transform, "Close", "X", new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(100, 100), ads.CloseInterstitial, 56);
@@ -71,7 +71,7 @@ public static class AdvertisingBuilder
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Image(runtime, stage.Transform, "Star " + i, new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(180, 230),
-                Color.White, 0f, LookArt.For(runtime).Look(1 + i * 4));
+                Color.White, 0f, LookArt.Look(1 + i * 4));
             star.RaycastTarget = false;
             var hop = star.Object.AddComponent<Pulsate>();
             hop.speed = 5f + i;

@@ -51,7 +51,7 @@ public static class LoadingScene
         for (int i = 0; i < LookStyle.All.Count; i++)
         {
             int look = i;
-            loader.Add("look " + LookStyle.All[look].Name, () => LookArt.For(runtime).Look(look));
+            loader.Add("look " + LookStyle.All[look].Name, () => LookArt.Look(look));
         }
         loader.Add("music", () => AudioSetup.Ensure(runtime, SoundBank.MenuTrack));
     }

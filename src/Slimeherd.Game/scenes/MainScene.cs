@@ -191,7 +191,7 @@ public static class MainScene
         cursor.SetActive(false);
 
         var flock = obj.AddComponent<Flock>();
-        flock.Monsters = LookFactory.Templates(LookArt.For(runtime), HazardFactory.PoopTemplate());
+        flock.Monsters = LookFactory.Templates(HazardFactory.PoopTemplate());
         flock.wallMask = LayerMask.Of(GameLayers.Wall);
         flock.pickup = pickup;
         flock.cursor = cursor;

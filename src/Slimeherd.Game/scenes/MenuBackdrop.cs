@@ -17,8 +17,7 @@ public static class MenuBackdrop
         camera.OrthographicSize = 6f;
         camera.BackgroundColor = Palette.Background;
         CreateFloor(runtime);
-        var looks = LookArt.For(runtime);
-        for (int i = 0; i < slimes; i++) CreateSlime(runtime, looks, i);
+        for (int i = 0; i < slimes; i++) CreateSlime(runtime, i);
         return camera;
     }
 
@@ -45,7 +44,7 @@ public static class MenuBackdrop
     };
 
     /// <summary>Slimes placed around the edges of the screen, where the menu leaves room.</summary>
-    private static void CreateSlime(Runtime runtime, LookArt looks, int i)
+    private static void CreateSlime(Runtime runtime, int i)
     {
         int look = (i * 5 + 1) % LookStyle.All.Count;
         var spot = Spots[i % Spots.Length];
@@ -54,7 +53,7 @@ public static class MenuBackdrop
         obj.Transform.Position = at;
         float size = 1.3f + 0.25f * (i % 3);
         obj.Transform.LocalScale = new Vector3(size, size, 1f);
-        obj.AddComponent<SpriteRenderer>().Sprite = looks.Look(look);
+        obj.AddComponent<SpriteRenderer>().Sprite = LookArt.Look(look);
         obj.AddComponent<LogoBall>();
         var breathe = obj.AddComponent<Pulsate>();
         breathe.amount = 0.06f * size;

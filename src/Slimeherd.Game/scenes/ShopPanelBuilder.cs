@@ -50,7 +50,7 @@ public static class ShopPanelBuilder
             Palette.Floor, 24f);
         pictureBack.RaycastTarget = false;
         var picture = UiKit.Image(runtime, card.Transform, "Picture", new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(150, 150),
-            Color.White, 0f, LookFactory.Picture(runtime, look));
+            Color.White, 0f, LookFactory.Picture(look));
         picture.RaycastTarget = false;
         var label = UiKit.Text(runtime, card.Transform, "Label", "<sprite=0> " + shop.PriceOf(look).ToString(CultureInfo.InvariantCulture), 44,
             new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(200, 54), Palette.Ink);

@@ -133,7 +133,7 @@ public class RunEndTests
         Assert.Equal(21, arena.Flock.Monsters.Length);
         Assert.Equal(5, arena.Flock.currentMonsterIndex);
         var picture = arena.Flock.birds[0].GetComponentInChildren<SpriteRenderer>()!.Sprite;
-        Assert.Same(LookArt.For(arena.Runtime).Look(5), picture);
+        Assert.Same(LookArt.Look(5), picture);
         var names = arena.Flock.Monsters.Select(t => t.Name).ToHashSet();
         Assert.Equal(21, names.Count);
     }
