@@ -16,7 +16,6 @@ internal sealed class NeighbourGrid
     private long[] keys = new long[64];
     private float[] xs = new float[64];
     private float[] ys = new float[64];
-    private Vector2[] positions = new Vector2[64];
     private int[] found = new int[64];
     private int[] merging = new int[64];
     private int[] run = new int[64];
@@ -68,9 +67,7 @@ internal sealed class NeighbourGrid
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
-            var p = birds[i].Transform.Position;
-            positions[i] = new Vector2(p.X, p.Y);
-            keys[i] = KeyOf(p);
+            keys[i] = KeyOf(birds[i].Transform.Position);
         }
         Array.Sort(keys, order, 0, n);
         cells.Clear();
@@ -85,8 +82,9 @@ internal sealed class NeighbourGrid
         }
         for (int k = 0; k < n; k++)
         {
-            xs[k] = positions[order[k]].X;
-            ys[k] = positions[order[k]].Y;
+            var p = birds[order[k]].Transform.Position;
+            xs[k] = p.X;
+            ys[k] = p.Y;
         }
     }
 
@@ -146,7 +144,6 @@ internal sealed class NeighbourGrid
         keys = new long[size];
         xs = new float[size];
         ys = new float[size];
-        positions = new Vector2[size];
         found = new int[size];
         merging = new int[size];
         run = new int[size];
