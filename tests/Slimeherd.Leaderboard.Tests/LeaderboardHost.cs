@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
@@ -20,9 +21,12 @@ public sealed class LeaderboardHost : IAsyncLifetime
 
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>The server's log lines of requests it answered with 500, each with the error behind it.</summary>
+    public ConcurrentQueue<string> ServerErrors { get; } = new();
+
     public async Task InitializeAsync()
     {
-        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions { DatabasePath = DatabasePath });
+        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions { DatabasePath = DatabasePath, Log = KeepServerErrors });
         Http = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 
@@ -31,6 +35,14 @@ public sealed class LeaderboardHost : IAsyncLifetime
         Http.Dispose();
         await Server.DisposeAsync();
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private void KeepServerErrors(string line)
+    {
+        if (line.Contains(" 500 ", StringComparison.Ordinal))
+        {
+            ServerErrors.Enqueue(line);
+        }
     }
 
     /// <summary>A game name no other test uses, so that each test starts with an empty leaderboard.</summary>

@@ -31,7 +31,7 @@ public sealed class LoadTests(LeaderboardHost host, ITestOutputHelper output) : 
         TimeSpan elapsed = clock.Elapsed;
 
         Report(elapsed);
-        Assert.True(failures.IsEmpty, $"{failures.Count} requests failed, first: {failures.FirstOrDefault()}");
+        Assert.True(failures.IsEmpty, $"{failures.Count} requests failed, first: {failures.FirstOrDefault()}; server errors: {string.Join(" | ", host.ServerErrors.Take(3))}");
         IReadOnlyList<PageRow> rows = await host.AllRowsAsync(game);
         Assert.Equal(Clients, rows.Count);
         var stored = rows.ToDictionary(row => row.Pid, row => long.Parse(row.Score));
