@@ -26,6 +26,9 @@ public sealed class EventSystem
     private readonly List<SceneObject> hoverPath = new();
     private readonly List<SceneObject> newPath = new();
     private readonly List<ISelectable> candidates = new();
+    // Elements hidden while the pointer or the focus was on them cannot hear it leave; they hear it when they show again.
+    private readonly List<SceneObject> owedExits = new();
+    private readonly List<SceneObject> owedDeselects = new();
     private SceneObject? downTarget;
     private SceneObject? clickTarget;
     private SceneObject? dragTarget;
@@ -46,6 +49,7 @@ public sealed class EventSystem
         var input = runtime.Input;
         var pointer = input.PointerPosition;
         var hit = input.Current.PointerInside ? Raycast(pointer) : null;
+        SettleOwedDeselects();
         UpdateHover(hit, pointer);
         if (hit != null && AnyPointerDown(input)) input.PointerTakenByUi = true;
         if (input.GetPointerDown(0)) Press(hit, pointer);
@@ -114,7 +118,11 @@ public sealed class EventSystem
         if (control == selected) return;
         var old = selected;
         selected = control;
-        if (old.Exists()) Send<ISelectHandler>(old!.Object, h => h.OnDeselect());
+        if (old.Exists())
+        {
+            if (IsHidden(old!.Object)) owedDeselects.Add(old.Object);
+            else Send<ISelectHandler>(old.Object, h => h.OnDeselect());
+        }
         if (control != null) Send<ISelectHandler>(control.Object, h => h.OnSelect());
     }
 
@@ -154,13 +162,51 @@ public sealed class EventSystem
         newPath.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) newPath.Add(t.Object);
         var e = new PointerEvent(pointer, -1, hit);
+        SettleOwedExits(e);
         foreach (var old in hoverPath)
-            if (!newPath.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+            if (!newPath.Contains(old)) Exit(old, e);
         foreach (var entered in newPath)
             if (!hoverPath.Contains(entered)) Send<IPointerEnterHandler>(entered, h => h.OnPointerEnter(e));
         hoverPath.Clear();
         hoverPath.AddRange(newPath);
     }
+
+    private void Exit(SceneObject old, PointerEvent e)
+    {
+        if (IsHidden(old)) owedExits.Add(old);
+        else Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+    }
+
+    /// <summary>
+    /// An element that shows again hears the exit it missed, unless the pointer is back on it: then it is
+    /// still hovered, as far as it knows, and gets no second enter.
+    /// </summary>
+    private void SettleOwedExits(PointerEvent e)
+    {
+        for (int i = owedExits.Count - 1; i >= 0; i--)
+        {
+            var obj = owedExits[i];
+            if (IsHidden(obj)) continue;
+            owedExits.RemoveAt(i);
+            if (obj.IsDestroyed || hoverPath.Contains(obj)) continue;
+            if (newPath.Contains(obj)) hoverPath.Add(obj);
+            else Send<IPointerExitHandler>(obj, h => h.OnPointerExit(e));
+        }
+    }
+
+    /// <summary>A control that shows again hears the deselect it missed, unless the focus is back on it.</summary>
+    private void SettleOwedDeselects()
+    {
+        for (int i = owedDeselects.Count - 1; i >= 0; i--)
+        {
+            var obj = owedDeselects[i];
+            if (IsHidden(obj)) continue;
+            owedDeselects.RemoveAt(i);
+            if (!obj.IsDestroyed && selected?.Object != obj) Send<ISelectHandler>(obj, h => h.OnDeselect());
+        }
+    }
+
+    private static bool IsHidden(SceneObject obj) => !obj.IsDestroyed && !obj.ActiveInHierarchy;
 
     private void Press(SceneObject? hit, Vector2 pointer)
     {

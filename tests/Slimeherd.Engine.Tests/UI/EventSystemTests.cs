@@ -80,6 +80,33 @@ public class EventSystemTests
         Assert.Equal(new[] { "enter", "exit" }, box.events);
     }
 
+    [Fact]
+    public void An_element_hidden_under_the_pointer_hears_the_exit_when_it_shows_again_unless_the_pointer_is_back_on_it()
+    {
+        using var host = new HeadlessHost(screenWidth: 1280, screenHeight: 720);
+        var canvas = NewCanvas(host, 0);
+        var panel = host.Runtime.CreateObject("Panel", canvas.Transform);
+        panel.AddComponent<RectTransform>();
+        var box = NewBox(host, panel.Transform, "Box");
+        host.Input.PointerPosition = Middle;
+        host.Step();
+
+        panel.SetActive(false);
+        host.Run(2);
+        panel.SetActive(true);
+        host.Run(2);
+        Assert.Equal(new[] { "enter" }, box.events);
+
+        panel.SetActive(false);
+        host.Step();
+        host.Input.PointerPosition = new Vector2(20, 20);
+        host.Step();
+        Assert.Equal(new[] { "enter" }, box.events);
+        panel.SetActive(true);
+        host.Run(2);
+        Assert.Equal(new[] { "enter", "exit" }, box.events);
+    }
+
     private sealed class ArenaProbe : Behaviour
     {
         public Action<bool>? seen;

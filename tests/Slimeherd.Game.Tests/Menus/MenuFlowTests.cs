@@ -1,3 +1,5 @@
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.UI;
 using Slimeherd.Engine.Services;
 using Slimeherd.Game.Scenes;
 
@@ -36,6 +38,34 @@ public class MenuFlowTests
         start.HideShop();
         Assert.False(start.ShopPanel.ActiveSelf);
         Assert.All(start.Tohide, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_shop_button_is_not_left_lit_after_the_shop_whether_it_was_clicked_or_pressed_with_the_keys()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Run(2);
+        var shop = host.Find<GameButton>("Shop");
+        var back = host.Find<GameButton>("Back");
+
+        host.Click(shop.Object);
+        Assert.True(host.Runtime.Find<StartGame>()!.ShopPanel!.ActiveSelf);
+        host.Click(back.Object);
+        host.Run(2);
+        Assert.False(shop.IsHovered(), "clicked: the pointer is on Back, not on Shop");
+        Assert.Equal(shop.normalColor, shop.bg!.Color);
+
+        host.Input.PointerPosition = new System.Numerics.Vector2(5, 5);
+        host.Step();
+        host.Runtime.Events.Select(host.Find<UIButton>("Shop"));
+        Assert.True(shop.IsHovered(), "the focus lights it");
+        host.Input.TapKey(Key.Enter);
+        host.Run(2);
+        Assert.True(host.Runtime.Find<StartGame>()!.ShopPanel!.ActiveSelf);
+        host.Runtime.Find<StartGame>()!.HideShop();
+        host.Run(2);
+        Assert.False(shop.IsHovered(), "pressed with Enter: the focus went with the shop");
     }
 
     [Fact]
