@@ -52,8 +52,15 @@ public sealed class ScoreManager : Behaviour
     private long score;
     private int wave;
     private int localRank = -1;
+    private int pagesUnderWay;
     private CustomCertificateHandler? certHandler;
     private string? deviceId;
+
+    /// <summary>Whether a page request is still waiting for its answer.</summary>
+    public bool IsLoadingPage => pagesUnderWay > 0;
+
+    /// <summary>Whether the last page that came back could not be shown: the request failed, or the answer was no page.</summary>
+    public bool LastPageFailed { get; private set; }
 
     public static ScoreManager? Instance => Runtime.Current?.Services.Get<ScoreManager>();
 
@@ -160,14 +167,18 @@ public sealed class ScoreManager : Behaviour
     {
         StopAllRoutines();
         AbortWaitingRequests();
+        pagesUnderWay = 0;
     }
 
     private IEnumerator LoadPage(int p)
     {
         FlagManager.Instance?.HideAllFlags();
         var request = Send(LoadScoresPath + Number(p) + "&game=" + Encode(gameName));
+        pagesUnderWay++;
         yield return request;
+        pagesUnderWay--;
         waiting.Remove(request);
+        LastPageFailed = request.Failed;
         if (request.Failed)
         {
             leaderBoardString = request.Error;
@@ -177,6 +188,7 @@ public sealed class ScoreManager : Behaviour
         var board = LeaderBoardJson.ReadPage(request.Text, out string problem);
         if (board == null)
         {
+            LastPageFailed = true;
             Log.Warn($"leaderboard page {p} is not a page ({problem}); the texts stay as they were");
             yield break;
         }

@@ -17,8 +17,15 @@ public sealed class StarView : Behaviour
 
     private static readonly (int Slot, float Volume)[] StartSounds = { (2, 0.713f), (1, 0.081f), (15, 1.0f), (20, 0.251f), (24, 0.332f) };
 
+    public const string LoadingText = "LOADING...";
+    public const string NoScoresText = "NO SCORES YET: BE THE FIRST!";
+    public const string NoMoreScoresText = "NO MORE SCORES";
+    public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
+
     public UIText? names;
     public UIText? scores;
+    // Says why the board is empty, so an empty board never looks broken.
+    public UIText? status;
     public GameButton? moreButton;
     public GameButton? quitButton;
 
@@ -46,6 +53,7 @@ public sealed class StarView : Behaviour
             if (names != null) names.Text = client.leaderBoardPositionsString;
             if (scores != null) scores.Text = client.leaderBoardScoresString;
         }
+        if (status != null) status.Text = StatusText(client);
         if (Input.GetKeyDown(Key.Escape) && canTransition)
         {
             Quit();
@@ -90,6 +98,16 @@ public sealed class StarView : Behaviour
         touchesLastFrame.Clear();
         foreach (var touch in Input.Touches) touchesLastFrame.Add(touch.Id);
         return began;
+    }
+
+    /// <summary>Nothing while the board shows rows; otherwise whether a page is coming, failed, or had no rows.</summary>
+    private string StatusText(ScoreManager? client)
+    {
+        if (client == null) return UnreachableText;
+        if (client.leaderBoardPositionsString.Length > 0) return "";
+        if (client.IsLoadingPage) return LoadingText;
+        if (client.LastPageFailed) return UnreachableText;
+        return page == 0 ? NoScoresText : NoMoreScoresText;
     }
 
     private bool ButtonHovered() => (moreButton != null && moreButton.IsHovered()) || (quitButton != null && quitButton.IsHovered());

@@ -38,6 +38,8 @@ public static class LeaderboardScene
         var view = canvas.Object.AddComponent<StarView>();
         view.names = Column(runtime, panel.Transform, "Names", new Vector2(0f, 1f), new Vector2(190, -ColumnsTop), TextAlignment.TopLeft);
         view.scores = Column(runtime, panel.Transform, "Scores", new Vector2(1f, 1f), new Vector2(-80, -ColumnsTop), TextAlignment.TopRight);
+        view.status = UiKit.Text(runtime, panel.Transform, "Status", "", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80),
+            Palette.Wall, TextAlignment.Center);
         var flags = canvas.Object.AddComponent<FlagManager>();
         flags.flags = CreateFlags(runtime, panel.Transform);
         var bottom = new Vector2(0.5f, 0f);

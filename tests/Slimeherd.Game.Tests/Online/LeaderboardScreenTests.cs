@@ -38,16 +38,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         fake.Dispose();
     }
 
-    private void RunUntil(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"waited too long for {what}");
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> done, string what) => RunUntil(host, done, what);
 
     private IEnumerable<string> PagesAsked() => fake.Requests.Where(r => r.Contains("load-scores")).Select(r => r.Split("p=")[1].Split('&')[0]);
 
@@ -125,5 +116,50 @@ public sealed class LeaderboardScreenTests : IDisposable
         RunUntil(() => PagesAsked().Count() == 2, "page 1");
         host.Run(5);
         Assert.Equal(names, view.names.Text);
+    }
+
+    [Fact]
+    public void An_empty_board_says_why_it_is_empty_and_a_board_with_rows_says_nothing()
+    {
+        RunUntil(() => view.names!.Text.Length > 0, "the first page");
+        host.Step();
+        Assert.Equal("", view.status!.Text);
+        fake.PageBody = "{\"scores\":[]}";
+        view.LoadMore();
+        RunUntil(() => view.status!.Text == StarView.NoMoreScoresText, "the text past the last row");
+
+        using (var empty = ScreenOn(fake.Origin))
+            RunUntil(empty, () => Status(empty) == StarView.NoScoresText, "the empty board's text");
+
+        using (var offline = ScreenOn("http://127.0.0.1:1"))
+            RunUntil(offline, () => Status(offline) == StarView.UnreachableText, "the offline board's text");
+
+        fake.Stall = true;
+        using var waiting = ScreenOn(fake.Origin);
+        waiting.Run(3);
+        Assert.Equal(StarView.LoadingText, Status(waiting));
+    }
+
+    private static HeadlessHost ScreenOn(string origin)
+    {
+        var screen = new HeadlessHost();
+        SlimeherdGame.Register(screen.Runtime);
+        LeaderboardAddress.UseForThisRun(screen.Runtime, origin);
+        screen.LoadScene(LeaderboardScene.Name);
+        screen.Step();
+        return screen;
+    }
+
+    private static string Status(HeadlessHost screen) => screen.Runtime.Find<StarView>()!.status!.Text;
+
+    private static void RunUntil(HeadlessHost screen, Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"waited too long for {what}");
+            screen.Step();
+            Thread.Sleep(1);
+        }
     }
 }
