@@ -48,11 +48,11 @@ public static class OptionsPanelBuilder
         var settings = runtime.Settings;
         GameButton? button = null;
         button = UiKit.Button(runtime, parent, "Screen Effects", EffectsLabel(settings), new Vector2(0.5f, 1f), new Vector2(0, -88),
-            new Vector2(80, 16), () =>
+            new Vector2(76, 16), () =>
             {
                 ScreenEffectsOption.Set(settings, (ScreenEffectsOption.Get(settings) + 1) % ScreenEffectsOption.Names.Length);
                 if (button?.text != null) button.text.Text = EffectsLabel(settings);
-            }, 7);
+            }, 6.2f);
     }
 
     private static string EffectsLabel(Engine.Services.SettingsStore settings) =>
