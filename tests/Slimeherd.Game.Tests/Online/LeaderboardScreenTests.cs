@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Input;
 using Slimeherd.Game.Scenes;
@@ -152,14 +151,5 @@ public sealed class LeaderboardScreenTests : IDisposable
 
     private static string Status(HeadlessHost screen) => screen.Runtime.Find<StarView>()!.status!.Text;
 
-    private static void RunUntil(HeadlessHost screen, Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"waited too long for {what}");
-            screen.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private static void RunUntil(HeadlessHost screen, Func<bool> done, string what) => RealTimeWait.Until(() => screen.Step(), done, what);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slimeherd.Engine.Input;
 using Slimeherd.Game.Scenes;
 
@@ -11,16 +10,7 @@ public sealed class RunEndNameEntryTests : IClassFixture<OnlineServer>
 
     public RunEndNameEntryTests(OnlineServer server) => this.server = server;
 
-    private static void RunUntil(ArenaHost arena, Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"waited too long for {what}");
-            arena.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private static void RunUntil(ArenaHost arena, Func<bool> done, string what) => RealTimeWait.Until(arena.Step, done, what);
 
     private static ArenaHost ArenaWith(string origin)
     {
