@@ -1,4 +1,5 @@
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Services;
 
 namespace Slimeherd.Game;
 
@@ -31,7 +32,13 @@ public static class LeaderboardAddress
     public static string? Get(Runtime runtime)
     {
         if (runtime.HostData.TryGetValue(HostKey, out var kept) && kept is string origin) return origin;
-        string stored = runtime.Settings.GetString(SettingsKey);
+        return Stored(runtime.Settings);
+    }
+
+    /// <summary>The origin of the stored setting, or null when none (or no valid one) is stored.</summary>
+    public static string? Stored(SettingsStore settings)
+    {
+        string stored = settings.GetString(SettingsKey);
         return stored.Length > 0 ? ToOrigin(stored) : null;
     }
 

@@ -59,7 +59,7 @@ public sealed class EmbeddedLeaderboard : IDisposable
     /// </summary>
     public static Task<EmbeddedLeaderboard?> StartAhead(string? commandLineAddress, SettingsStore settings, string? dataFolder, GameLog log)
     {
-        bool wanted = commandLineAddress == null && LeaderboardAddress.ToOrigin(settings.GetString(LeaderboardAddress.SettingsKey)) == null;
+        bool wanted = commandLineAddress == null && LeaderboardAddress.Stored(settings) == null;
         return wanted ? Task.Run(() => Start(dataFolder, log)) : Task.FromResult<EmbeddedLeaderboard?>(null);
     }
 
