@@ -183,26 +183,34 @@ public sealed class EventSystem
     /// </summary>
     private void SettleOwedExits(PointerEvent e)
     {
-        for (int i = owedExits.Count - 1; i >= 0; i--)
+        if (owedExits.Count == 0) return;
+        DeliverOnceShown(owedExits, obj =>
         {
-            var obj = owedExits[i];
-            if (IsHidden(obj)) continue;
-            owedExits.RemoveAt(i);
-            if (obj.IsDestroyed || hoverPath.Contains(obj)) continue;
+            if (hoverPath.Contains(obj)) return;
             if (newPath.Contains(obj)) hoverPath.Add(obj);
             else Send<IPointerExitHandler>(obj, h => h.OnPointerExit(e));
-        }
+        });
     }
 
     /// <summary>A control that shows again hears the deselect it missed, unless the focus is back on it.</summary>
     private void SettleOwedDeselects()
     {
-        for (int i = owedDeselects.Count - 1; i >= 0; i--)
+        if (owedDeselects.Count == 0) return;
+        DeliverOnceShown(owedDeselects, obj =>
         {
-            var obj = owedDeselects[i];
+            if (selected?.Object != obj) Send<ISelectHandler>(obj, h => h.OnDeselect());
+        });
+    }
+
+    /// <summary>Takes the objects that show again (or are gone) off <paramref name="owed"/>, handing the live ones to <paramref name="deliver"/>.</summary>
+    private static void DeliverOnceShown(List<SceneObject> owed, Action<SceneObject> deliver)
+    {
+        for (int i = owed.Count - 1; i >= 0; i--)
+        {
+            var obj = owed[i];
             if (IsHidden(obj)) continue;
-            owedDeselects.RemoveAt(i);
-            if (!obj.IsDestroyed && selected?.Object != obj) Send<ISelectHandler>(obj, h => h.OnDeselect());
+            owed.RemoveAt(i);
+            if (!obj.IsDestroyed) deliver(obj);
         }
     }
 
