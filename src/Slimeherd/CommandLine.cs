@@ -12,7 +12,7 @@ public static class CommandLine
         Usage: slimeherd [options]
 
           --scene NAME          start in the scene NAME instead of the first scene
-          --frames N            quit after N frames (N >= 1)
+          --frames N            quit after N ticks of the game (60 a second; N >= 1)
           --screenshot FILE     save a PNG of the last frame to FILE
           --seed N              seed for the random numbers (a whole number >= 0; default: from the clock)
           --data-dir DIR        folder for settings and the log (default: the user data folder)
@@ -23,8 +23,8 @@ public static class CommandLine
           --fullscreen          start filling the screen
           --help                show this text and quit
 
-        With --frames and --demo or --screenshot, every frame counts as exactly 1/60 s,
-        so unattended runs with the same seed give the same result.
+        With --frames and --demo or --screenshot, every drawn frame runs exactly one tick,
+        as fast as the machine draws, so unattended runs with the same seed give the same result.
         In the game: F11 or Alt+Enter toggles fullscreen.
         """;
 

@@ -4,6 +4,7 @@ using Slimeherd.Desktop.Input;
 using Slimeherd.Desktop.Online;
 using Slimeherd.Desktop.Rendering;
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.Services;
 using Slimeherd.Game;
@@ -16,7 +17,6 @@ public sealed class DesktopGame
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const float FixedFrameSeconds = 1f / 60f;
     public const string LogFileName = "slimeherd.log";
 
     private readonly LaunchOptions options;
@@ -47,7 +47,7 @@ public sealed class DesktopGame
             log.Dispose();
             return 1;
         }
-        var input = new RaylibInput();
+        var input = new RaylibInput { AssumeFocus = options.UsesFixedFrameTime };
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
@@ -70,7 +70,7 @@ public sealed class DesktopGame
         try
         {
             StartFirstScene(runtime);
-            return Loop(runtime, renderer);
+            return Loop(runtime, renderer, input);
         }
         finally
         {
@@ -137,21 +137,34 @@ public sealed class DesktopGame
         runtime.Scenes.LoadNow(scene);
     }
 
-    private int Loop(Runtime runtime, FrameRenderer renderer)
+    /// <summary>
+    /// Each drawn frame runs the ticks that real time asks for (one exactly, in unattended runs, so they
+    /// repeat however fast the machine draws), then draws. <c>--frames N</c> ends the run after N ticks.
+    /// </summary>
+    private int Loop(Runtime runtime, FrameRenderer renderer, RaylibInput input)
     {
         var pacer = new FramePacer();
+        var ticks = new TickAccumulator();
         // Only unattended runs (a frame limit) keep the figures: an endless session would grow them without end.
         var stats = options.Frames != null ? new FrameStats() : null;
-        int frames = 0;
+        int ticksRun = 0;
+        int framesDrawn = 0;
         bool frameLimitReached = false;
         bool screenshotSaved = false;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted)
         {
             stats?.FrameStarted();
-            RunFrame(runtime);
-            frames++;
-            frameLimitReached = options.Frames is int limit && frames >= limit;
+            input.Gather();
+            int due = options.UsesFixedFrameTime ? 1 : ticks.TicksFor(Raylib.GetFrameTime());
+            for (int i = 0; i < due && !frameLimitReached && !runtime.QuitRequested; i++)
+            {
+                RunTick(runtime);
+                ticksRun++;
+                frameLimitReached = options.Frames is int limit && ticksRun >= limit;
+            }
+            audio?.Update(due * GameClock.TickSeconds);
+            ShowCursor(runtime.Screen.CursorVisible);
             stats?.DrawStarted();
             Raylib.BeginDrawing();
             DrawSafely(runtime, renderer);
@@ -162,7 +175,7 @@ public sealed class DesktopGame
             }
             Raylib.EndDrawing();
             stats?.FrameEnded();
-            if (frames == 1) ReportFirstFrame(runtime.Log);
+            if (++framesDrawn == 1) ReportFirstFrame(runtime.Log);
             pacer.FrameShown();
             if (frameLimitReached) break;
         }
@@ -192,17 +205,10 @@ public sealed class DesktopGame
     }
 #pragma warning restore RS0030
 
-    private void RunFrame(Runtime runtime)
+    private static void RunTick(Runtime runtime)
     {
-        var screen = runtime.Screen;
-        screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // Unattended runs behave the same whether or not the display gives the window focus.
-        screen.HasFocus = options.UsesFixedFrameTime || Raylib.IsWindowFocused();
-        float seconds = options.UsesFixedFrameTime ? FixedFrameSeconds : Raylib.GetFrameTime();
-        runtime.Frame(seconds);
-        audio?.Update(seconds);
+        runtime.Tick();
         ToggleFullscreenWhenAsked(runtime.Input);
-        ShowCursor(screen.CursorVisible);
     }
 
     private static void ToggleFullscreenWhenAsked(InputState input)

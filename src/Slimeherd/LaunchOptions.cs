@@ -6,7 +6,7 @@ public sealed record LaunchOptions
     /// <summary>The scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Quit after this many frames (unattended runs).</summary>
+    /// <summary>Quit after this many ticks of the game (unattended runs).</summary>
     public int? Frames { get; init; }
 
     /// <summary>Where to save a PNG of the last frame.</summary>
@@ -33,8 +33,8 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
 
     /// <summary>
-    /// Unattended runs (a frame limit with the demo or a screenshot) step a fixed 1/60 s per frame,
-    /// so the same seed gives the same picture however fast the machine draws.
+    /// Unattended runs (a frame limit with the demo or a screenshot) run exactly one tick a drawn frame,
+    /// so they do not wait for real time, and report the window as focused; the same seed gives the same picture.
     /// </summary>
     public bool UsesFixedFrameTime => Frames.HasValue && (Demo || ScreenshotPath != null);
 }

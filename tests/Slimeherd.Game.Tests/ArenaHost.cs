@@ -10,9 +10,9 @@ namespace Slimeherd.Game.Tests;
 public sealed class ArenaHost : IDisposable
 {
     /// <param name="stillCamera">Keeps the camera from framing the group, so a screen point stays over one world point.</param>
-    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true, bool stillCamera = true)
+    public ArenaHost(ulong seed = 7, SettingsStore? settings = null, bool start = true, bool stillCamera = true)
     {
-        Host = new HeadlessHost(seed, frameTime, settings);
+        Host = new HeadlessHost(seed, settings);
         SlimeherdGame.Register(Host.Runtime);
         Host.LoadScene(MainScene.Name);
         Flock = Host.Runtime.Find<Flock>()!;

@@ -10,7 +10,7 @@ namespace Slimeherd.Engine.Core;
 
 /// <summary>
 /// One running game: its clock, random numbers, objects, scenes, physics, input and services, and
-/// the frame loop that drives them. Everything runs on the thread that calls <see cref="Frame"/>.
+/// the tick loop that drives them. Everything runs on the thread that calls <see cref="Tick"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> wakeQueue = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IInputTranslator> inputTranslators = new();
     private int wakeSuspension;
     private long objectIds;
     private bool updateListsDirty;
@@ -67,7 +68,11 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Where each tick's input record comes from: the devices, a script, or a replay.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Hears each tick's input record once the window's size and focus are in it, before any translation.</summary>
+    public event Action<InputFrame>? InputRecorded;
 
     public TimedCalls Timers { get; }
 
@@ -109,6 +114,15 @@ public sealed class Runtime : IDisposable
     public void Enter() => current = this;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Adds a step that turns each tick's recorded input into what the game acts on; they run in the order added.</summary>
+    public void AddInputTranslator(IInputTranslator translator)
+    {
+        if (!inputTranslators.Contains(translator)) inputTranslators.Add(translator);
+    }
+
+    /// <summary>The input translator of type <typeparamref name="T"/>, if one was added.</summary>
+    public T? FindInputTranslator<T>() where T : class, IInputTranslator => inputTranslators.OfType<T>().FirstOrDefault();
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -347,18 +361,21 @@ public sealed class Runtime : IDisposable
         updateListsDirty = false;
     }
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> seconds.</summary>
-    public void Frame(float realSeconds)
+    /// <summary>Runs one tick of the simulation (<see cref="GameClock.TickSeconds"/> of real time).</summary>
+    public void Tick()
     {
         current = this;
-        Clock.BeginFrame(realSeconds);
-        // 1. Input.
+        Clock.BeginTick();
+        // 1. Input: the tick's record (with the window's size and focus), then what the game makes of it.
         InputSource?.Poll(Input, Screen);
+        ApplyWindow(Input.Current);
         Input.FrameStarted();
+        InputRecorded?.Invoke(Input.Current);
+        foreach (var translator in inputTranslators) translator.Translate(Input, Screen);
         // 1b. UI pointer and focus events, so a press the UI took is marked before anything updates.
         Events.Process();
-        // 2. Fixed physics steps, contacts delivered after each.
-        Physics.Advance(Clock.DeltaTime);
+        // 2. The tick's physics step, its contacts delivered after it.
+        Physics.AdvanceTick(Clock.DeltaTime);
         // 3. First-frame calls, then per-frame calls.
         RunStarts();
         RunUpdates(updateList, static b => b.Update(), "Update");
@@ -374,6 +391,15 @@ public sealed class Runtime : IDisposable
         Scenes.PerformDue();
         FlushDestroys();
         Input.FrameEnded();
+    }
+
+    /// <summary>The record's window size and focus become the screen's; the record then holds the size in force.</summary>
+    private void ApplyWindow(InputFrame record)
+    {
+        if (record.ScreenWidth > 0 && record.ScreenHeight > 0) Screen.Resize(record.ScreenWidth, record.ScreenHeight);
+        record.ScreenWidth = Screen.Width;
+        record.ScreenHeight = Screen.Height;
+        Screen.HasFocus = record.HasFocus;
     }
 
     private void RunStarts()

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Slimeherd.Engine.Input;
 
-/// <summary>What an input source reports for one frame: the devices' current state and what happened since the last frame.</summary>
+/// <summary>
+/// The input record of one tick: the devices' current state and what happened since the last tick,
+/// the window's size and its focus. It is everything from outside that reaches the simulation.
+/// </summary>
 public sealed class InputFrame
 {
     public const int PointerButtons = 3;
@@ -32,6 +35,42 @@ public sealed class InputFrame
     public readonly string?[] PadNames = new string?[MaxPads];
     public readonly bool[,] PadButtonsHeld = new bool[MaxPads, PadButtons];
     public readonly float[,] PadAxesValues = new float[MaxPads, PadAxes];
+
+    /// <summary>The window's size in pixels; 0 leaves the size the host already has.</summary>
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public bool HasFocus = true;
+
+    /// <summary>Makes this frame a copy of <paramref name="other"/>.</summary>
+    public void CopyFrom(InputFrame other)
+    {
+        PointerPosition = other.PointerPosition;
+        PointerInside = other.PointerInside;
+        Array.Copy(other.PointerHeld, PointerHeld, PointerButtons);
+        Array.Copy(other.PointerPressed, PointerPressed, PointerButtons);
+        Array.Copy(other.PointerReleased, PointerReleased, PointerButtons);
+        Scroll = other.Scroll;
+        KeysHeld.Clear();
+        KeysHeld.UnionWith(other.KeysHeld);
+        KeysPressed.Clear();
+        KeysPressed.AddRange(other.KeysPressed);
+        KeysReleased.Clear();
+        KeysReleased.AddRange(other.KeysReleased);
+        KeysRepeated.Clear();
+        KeysRepeated.AddRange(other.KeysRepeated);
+        Typed.Clear();
+        Typed.Append(other.Typed);
+        Touches.Clear();
+        Touches.AddRange(other.Touches);
+        Array.Copy(other.PadNames, PadNames, MaxPads);
+        Array.Copy(other.PadButtonsHeld, PadButtonsHeld, other.PadButtonsHeld.Length);
+        Array.Copy(other.PadAxesValues, PadAxesValues, other.PadAxesValues.Length);
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+        HasFocus = other.HasFocus;
+    }
 
     /// <summary>Clears what happened; the held state stays.</summary>
     public void ClearEvents()

@@ -11,7 +11,7 @@ namespace Slimeherd.Desktop.Audio;
 /// </summary>
 /// <remarks>
 /// Use: create it after the window, call <see cref="Update"/> once a frame after
-/// <c>runtime.Frame(seconds)</c> with the same seconds, and dispose it before closing the window.
+/// the frame's ticks with the seconds they stand for, and dispose it before closing the window.
 /// With a device the recording holds exactly what was fed to the stream; without one, exactly what
 /// was mixed for the frames.
 /// </remarks>

@@ -7,7 +7,7 @@ namespace Slimeherd.Game.Tests.Audio;
 public class SoundEffectTests
 {
     private static int LifetimeFrames(AudioHost host, int slot) =>
-        (int)MathF.Ceiling(host.Manager.effects[slot].Length * SoundEffect.LifetimeFactor / host.Host.FrameTime);
+        (int)MathF.Ceiling(host.Manager.effects[slot].Length * SoundEffect.LifetimeFactor / GameClock.TickSeconds);
 
     [Theory]
     [InlineData(0.5f)]

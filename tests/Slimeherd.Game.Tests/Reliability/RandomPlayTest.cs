@@ -41,7 +41,7 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
         // Let a scene change that is under way finish before going back to the menu.
         host.RunSeconds(5);
         var atEnd = SettleInStartMenu(host, fromLoading: false);
-        output.WriteLine($"from {firstScene}: {player.FramesRun} frames ({player.FramesRun * host.FrameTime / 60:0.0} min of game time), " +
+        output.WriteLine($"from {firstScene}: {player.FramesRun} frames ({player.FramesRun * GameClock.TickSeconds / 60:0.0} min of game time), " +
             $"{player.SceneChanges} scene changes, {player.ButtonsPressed} button clicks, scenes seen: {string.Join(" ", player.ScenesSeen.Order())}");
         output.WriteLine($"{player.RunsEnded} runs ended, {player.RunsContinued} continued, {player.PickupsEaten} pickups eaten");
         output.WriteLine($"start menu at the start: {atStart}");
