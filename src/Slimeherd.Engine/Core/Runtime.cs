@@ -16,6 +16,8 @@ public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? current;
 
+    private const ulong CosmeticSeedMix = 0xC05E_711C_5EED_0001UL;
+
     private readonly List<Behaviour> updateList = new();
     private readonly List<Behaviour> lateUpdateList = new();
     private readonly List<Behaviour> startQueue = new();
@@ -34,6 +36,7 @@ public sealed class Runtime : IDisposable
         Log = options.Log ?? new GameLog();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(options.Seed ^ CosmeticSeedMix);
         Settings = options.Settings ?? SettingsStore.InMemory(Log);
         Input = new InputState();
         InputSource = options.InputSource;
@@ -60,7 +63,14 @@ public sealed class Runtime : IDisposable
 
     public GameClock Clock { get; }
 
+    /// <summary>The run's random numbers: everything that can change what happens in a run draws from these.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only looks or sounds different (idle faces, wobble, pitch, tilts, shake), so
+    /// a change of art or sound never shifts the run's numbers.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
 
     public GameLog Log { get; }
 

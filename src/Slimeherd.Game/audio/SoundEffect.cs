@@ -17,7 +17,7 @@ public sealed class SoundEffect : Behaviour
     public void Play(AudioClip clip, float volume, bool pitchShift = true)
     {
         Object.Name = clip.Name;
-        if (pitchShift) audioSource.Pitch = 1f + Random.Range(-0.2f, 0.2f);
+        if (pitchShift) audioSource.Pitch = 1f + CosmeticRandom.Range(-0.2f, 0.2f);
         float serviceVolume = AudioManager.Instance?.volume ?? 1f;
         audioSource.PlayOnce(clip, serviceVolume * volume);
         Invoke(nameof(DoDestroy), clip.Length * LifetimeFactor);

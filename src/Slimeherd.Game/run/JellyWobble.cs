@@ -19,7 +19,7 @@ public sealed class JellyWobble : Behaviour
     public override void Start()
     {
         baseScale = Transform.LocalScale;
-        phase = Random.Range(0f, 6.2831855f);
+        phase = CosmeticRandom.Range(0f, 6.2831855f);
     }
 
     public override void Update()

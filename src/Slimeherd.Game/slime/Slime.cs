@@ -89,8 +89,8 @@ public sealed class Slime : Behaviour
 
     public override void Update()
     {
-        if (Random.Value < 0.001f) actualFace!.Emote(Face.Emotion.Sneaky, Face.Emotion.Default, 2);
-        if (Random.Value < 0.001f) actualFace!.Emote(Face.Emotion.Angry, Face.Emotion.Default, 2);
+        if (CosmeticRandom.Value < 0.001f) actualFace!.Emote(Face.Emotion.Sneaky, Face.Emotion.Default, 2);
+        if (CosmeticRandom.Value < 0.001f) actualFace!.Emote(Face.Emotion.Angry, Face.Emotion.Default, 2);
         UpdateVerts();
         UpdateMesh();
         PositionShine();
@@ -148,7 +148,7 @@ public sealed class Slime : Behaviour
     public void PositionFace()
     {
         var holder = face!;
-        if (Random.Value < 0.01f) faceAngle = Random.Range(-20f, 20f);
+        if (CosmeticRandom.Value < 0.01f) faceAngle = CosmeticRandom.Range(-20f, 20f);
         var control = controlNode!.Transform.LocalPosition;
         float distance = Vector3.Distance(holder.LocalPosition, control);
         holder.LocalPosition = GameMath.MoveTowards(holder.LocalPosition, control, 0.2f * distance);

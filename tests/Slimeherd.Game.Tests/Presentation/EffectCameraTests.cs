@@ -42,8 +42,8 @@ public class EffectCameraTests
         rig.Host.Step();
         Assert.Equal(0.7f * (1f - Tick), rig.Chroma.intensity.value, 3);
         Assert.Equal(30f - 25f * Tick, rig.Lens.intensity.value, 3);
-        var start = rig.Camera.Transform.Position;
-        Assert.NotEqual(new Vector3(0, 0, -10), start);
+        Assert.NotEqual(Vector3.Zero, rig.Camera.lens!.DrawOffset);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position); // the shake moves only the picture
         rig.Host.Run(22);
         Assert.True(rig.Camera.shakeTime > 0f);
         rig.Host.Step();
@@ -105,6 +105,8 @@ public class EffectCameraTests
         rig.Host.Step();
         Assert.Equal(0.7f * (1f - Tick), rig.Chroma.intensity.value, 3);
         Assert.Equal(weight, rig.Camera.ppVolume!.weight);
-        if (option == ScreenEffectsOption.Off) Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
+        if (option == ScreenEffectsOption.Off) Assert.Equal(Vector3.Zero, rig.Camera.lens!.DrawOffset);
+        else Assert.NotEqual(Vector3.Zero, rig.Camera.lens!.DrawOffset);
     }
 }
