@@ -125,6 +125,28 @@ public sealed class Runtime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Hears the start of every run, so what lives across scenes can forget what it knew of the last one.</summary>
+    public event Action? RunStarting;
+
+    /// <summary>
+    /// Starts a run from a state that owes nothing to what came before it: the run's random numbers from
+    /// <paramref name="seed"/>, the clock at zero, a new physics world, and the UI's and the input's
+    /// memory of earlier ticks forgotten. A replay starts its run the same way, so the run depends on
+    /// its seed and its input records alone. Call it first when building the run's scene.
+    /// </summary>
+    public void BeginRun(ulong seed)
+    {
+        Random.Reseed(seed);
+        var (scaled, real) = Clock.Restart();
+        Timers.Rebase(scaled);
+        Routines.Rebase(scaled, real);
+        if (!Physics.TryStartOver())
+            Log.Warn($"a run starts with {Physics.BodyCount} bodies of kept objects in the physics world; its replay may not play the same");
+        Events.Forget();
+        Input.ForgetTicks();
+        RunStarting?.Invoke();
+    }
+
     /// <summary>Adds a step that turns each tick's recorded input into what the game acts on; they run in the order added.</summary>
     public void AddInputTranslator(IInputTranslator translator)
     {

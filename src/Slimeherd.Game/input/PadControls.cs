@@ -18,7 +18,11 @@ public sealed class PadControls : IInputTranslator
     private Flock? flock;
     private long nextLookup;
 
-    public PadControls(Runtime runtime) => this.runtime = runtime;
+    public PadControls(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.RunStarting += Forget;
+    }
 
     public PadPointer Pointer => pointer;
 
@@ -52,6 +56,14 @@ public sealed class PadControls : IInputTranslator
             pointer.Release();
             focus.Steer(state, runtime.Events, magic, dt);
         }
+    }
+
+    /// <summary>A run starts as it would with pad controls made for it: no pointer, no focus, the flock looked up at once.</summary>
+    private void Forget()
+    {
+        ReleaseAll();
+        flock = null;
+        nextLookup = 0;
     }
 
     private void ReleaseAll()

@@ -50,6 +50,9 @@ public sealed class Flock : Behaviour
     public bool warnedMonster;
     public int eats;
     public int monsterCount = 1;
+
+    /// <summary>Continues given after a rewarded video in this run.</summary>
+    public int continues;
     public bool canRestart;
     public bool dead;
     public SceneObject? GameOverPanel;
@@ -379,6 +382,7 @@ public sealed class Flock : Behaviour
     public void GiveReward()
     {
         Log.Info("Given");
+        continues++;
         GameOverPanel?.SetActive(false);
         multi = 1;
         birds = new List<Bird>();

@@ -18,6 +18,7 @@ public static class MainScene
 
     public static void Build(Runtime runtime)
     {
+        RunSession.Begin(runtime, Name);
         var art = ArenaArt.For(runtime);
         AudioSetup.Ensure(runtime, SoundBank.ArenaTrack);
         AudioSetup.CreateMusicCue(runtime, SoundBank.ArenaTrack);
