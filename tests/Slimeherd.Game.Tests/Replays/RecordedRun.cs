@@ -9,7 +9,7 @@ public static class RecordedRun
 {
     /// <summary>The demo pilot plays <paramref name="ticks"/> ticks of a run in <paramref name="scene"/>; the recording ends there.</summary>
     public static Replay Play(ulong seed, int ticks, string scene = MainScene.Name, int width = 1280, int height = 720,
-        Action<HeadlessHost, int>? everyTick = null)
+        Action<Runtime>? afterTick = null)
     {
         using var host = new HeadlessHost(seed, screenWidth: width, screenHeight: height);
         host.Runtime.InputSource = new DemoPilot(host.Runtime, host.Input);
@@ -18,8 +18,8 @@ public static class RecordedRun
         var recorder = RunRecorder.Current(host.Runtime)!;
         for (int i = 0; i < ticks; i++)
         {
-            everyTick?.Invoke(host, i);
             host.Step();
+            afterTick?.Invoke(host.Runtime);
         }
         return recorder.Finish();
     }
