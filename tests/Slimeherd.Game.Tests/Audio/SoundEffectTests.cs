@@ -35,6 +35,19 @@ public class SoundEffectTests
     }
 
     [Fact]
+    public void An_effect_played_while_the_game_is_paused_goes_once_it_has_been_heard()
+    {
+        using var host = new AudioHost();
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Manager.PlayEffectAt(19, Vector3.Zero, 1f);
+        var effect = Assert.Single(host.LiveEffects());
+
+        host.Run(LifetimeFrames(host, 19));
+
+        Assert.True(effect.IsDestroyed, "a pause menu's sounds do not pile up while the game stands still");
+    }
+
+    [Fact]
     public void An_effect_played_just_before_a_scene_load_is_heard_to_its_end()
     {
         using var host = new AudioHost();
