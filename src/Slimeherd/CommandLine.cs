@@ -19,6 +19,11 @@ public static class CommandLine
           --demo                let a scripted pointer play by itself
           --record-audio FILE   write the sound mix to a WAV file
           --leaderboard URL     address of the leaderboard server (http:// or https://)
+          --replay FILE         watch a saved run (replays/ in the data folder): 1, 2, 4 or the
+                                buttons set the speed, Space or P pauses, Escape leaves
+          --verify FILE         play a saved run again without a window, as fast as possible, and
+                                print "verify: result=ok|mismatch|invalid score=S pickups=P frames=N
+                                continues=C" (exit code 0 for ok, 1 for mismatch, 3 for invalid)
           --windowed            start in a window
           --fullscreen          start filling the screen
           --help                show this text and quit
@@ -54,6 +59,10 @@ public static class CommandLine
         }
         if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
             return ParseResult.Failure("--windowed and --fullscreen cannot both be given");
+        if (seen.Contains("--verify") && seen.Count > 1)
+            return ParseResult.Failure("--verify takes no other option");
+        if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
+            return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);
     }
 
@@ -64,7 +73,7 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--seed"
-        or "--data-dir" or "--record-audio" or "--leaderboard";
+        or "--data-dir" or "--record-audio" or "--leaderboard" or "--replay" or "--verify";
 
     private static bool IsKnownFlag(string name) => name is "--demo" or "--windowed" or "--fullscreen" or "--help";
 
@@ -103,6 +112,12 @@ public static class CommandLine
                 return null;
             case "--record-audio":
                 options = options with { RecordAudioPath = value };
+                return null;
+            case "--replay":
+                options = options with { ReplayPath = value };
+                return null;
+            case "--verify":
+                options = options with { VerifyPath = value };
                 return null;
             default:
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))

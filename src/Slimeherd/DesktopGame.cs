@@ -12,7 +12,7 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Desktop;
 
-/// <summary>The desktop game: a Raylib window around the engine's frame loop.</summary>
+/// <summary>The desktop game: a Raylib window around the engine's tick loop, playing the game or watching a replay.</summary>
 public sealed class DesktopGame
 {
     public const int DefaultWidth = 1280;
@@ -37,6 +37,7 @@ public sealed class DesktopGame
         var log = new GameLog();
         var dataFolder = OpenDataFolder(log);
         var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
+        if (options.ReplayPath != null) return Watch(options.ReplayPath, settings, log);
         ulong seed = options.Seed ?? SeedFromClock();
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
@@ -70,16 +71,59 @@ public sealed class DesktopGame
         try
         {
             StartFirstScene(runtime);
-            return Loop(runtime, renderer, input);
+            return Loop(runtime, renderer, input, playback: null);
         }
         finally
         {
-            Console.CancelKeyPress -= OnInterrupt;
-            audio?.Dispose();
-            audio = null;
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            // A run under way when the game closes is a run that ended: its replay is kept.
+            RunRecorder.Current(runtime)?.Finish();
+            Close(renderer);
         }
+    }
+
+    /// <summary><c>--replay FILE</c>: the replay's run in the window, offline, with the player's own volumes and screen effects.</summary>
+    private int Watch(string path, SettingsStore settings, GameLog log)
+    {
+        var (replay, problem) = ReplayFile.Read(path);
+        if (replay != null && replay.Build != BuildId.Current) problem = $"it was made by build {replay.Build}; this is build {BuildId.Current}";
+        if (replay == null || problem != null)
+        {
+            log.Error($"replay '{path}' cannot be watched: {problem}");
+            log.Dispose();
+            return VerifyCommand.Invalid;
+        }
+        if (!OpenWindow(log))
+        {
+            log.Dispose();
+            return 1;
+        }
+        using var runtime = ReplayRuntime.Create(replay, log, settings);
+        var renderer = new FrameRenderer(FontPath, log);
+        audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
+        Console.CancelKeyPress += OnInterrupt;
+        try
+        {
+            if (!ReplayRuntime.Start(runtime, replay) || RunRecorder.Current(runtime) is not { } recorder)
+            {
+                log.Error($"replay '{path}' cannot be watched: the game has no run in '{replay.Scene}'");
+                return VerifyCommand.Invalid;
+            }
+            log.Info($"watching replay '{path}': {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} frames");
+            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+        }
+        finally
+        {
+            Close(renderer);
+        }
+    }
+
+    private void Close(FrameRenderer renderer)
+    {
+        Console.CancelKeyPress -= OnInterrupt;
+        audio?.Dispose();
+        audio = null;
+        renderer.Dispose();
+        Raylib.CloseWindow();
     }
 
     private string? OpenDataFolder(GameLog log)
@@ -140,8 +184,9 @@ public sealed class DesktopGame
     /// <summary>
     /// Each drawn frame runs the ticks that real time asks for (one exactly, in unattended runs, so they
     /// repeat however fast the machine draws), then draws. <c>--frames N</c> ends the run after N ticks.
+    /// Watching a replay, the playback decides the ticks (its speed, its pause) and the devices stay out of the run.
     /// </summary>
-    private int Loop(Runtime runtime, FrameRenderer renderer, RaylibInput input)
+    private int Loop(Runtime runtime, FrameRenderer renderer, RaylibInput input, ReplayPlayback? playback)
     {
         var pacer = new FramePacer();
         var ticks = new TickAccumulator();
@@ -152,22 +197,32 @@ public sealed class DesktopGame
         bool frameLimitReached = false;
         bool screenshotSaved = false;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted && playback?.LeaveAsked != true)
         {
             stats?.FrameStarted();
-            input.Gather();
-            int due = options.UsesFixedFrameTime ? 1 : ticks.TicksFor(Raylib.GetFrameTime());
+            int due;
+            if (playback != null)
+            {
+                due = playback.TicksFor(Raylib.GetFrameTime(), options.UsesFixedFrameTime);
+            }
+            else
+            {
+                input.Gather();
+                due = options.UsesFixedFrameTime ? 1 : ticks.TicksFor(Raylib.GetFrameTime());
+            }
             for (int i = 0; i < due && !frameLimitReached && !runtime.QuitRequested; i++)
             {
-                RunTick(runtime);
+                RunTick(runtime, playback == null);
+                playback?.TickRan();
                 ticksRun++;
                 frameLimitReached = options.Frames is int limit && ticksRun >= limit;
             }
             audio?.Update(due * GameClock.TickSeconds);
-            ShowCursor(runtime.Screen.CursorVisible);
+            ShowCursor(playback != null || runtime.Screen.CursorVisible);
             stats?.DrawStarted();
             Raylib.BeginDrawing();
             DrawSafely(runtime, renderer);
+            playback?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (frameLimitReached && options.ScreenshotPath != null)
             {
                 exitCode = SaveScreenshot(runtime.Log);
@@ -187,7 +242,7 @@ public sealed class DesktopGame
             exitCode = SaveScreenshot(runtime.Log);
             Raylib.EndDrawing();
         }
-        if (frameLimitReached && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
+        if (frameLimitReached && playback == null && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
         if (frameLimitReached && stats?.Describe() is { } cost) Console.WriteLine(cost);
         return exitCode;
     }
@@ -205,10 +260,11 @@ public sealed class DesktopGame
     }
 #pragma warning restore RS0030
 
-    private static void RunTick(Runtime runtime)
+    private static void RunTick(Runtime runtime, bool playing)
     {
         runtime.Tick();
-        ToggleFullscreenWhenAsked(runtime.Input);
+        // A replay's keys are the run's, not the watcher's.
+        if (playing) ToggleFullscreenWhenAsked(runtime.Input);
     }
 
     private static void ToggleFullscreenWhenAsked(InputState input)

@@ -27,6 +27,12 @@ public sealed record LaunchOptions
     /// <summary>The leaderboard server's address.</summary>
     public string? LeaderboardUrl { get; init; }
 
+    /// <summary>A replay to watch in the window instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>A replay to play again headless and check; nothing else runs.</summary>
+    public string? VerifyPath { get; init; }
+
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
 

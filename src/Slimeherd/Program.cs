@@ -12,4 +12,5 @@ if (parsed.Options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (parsed.Options.VerifyPath is { } replay) return VerifyCommand.Run(replay, Console.Out, Console.Error);
 return new DesktopGame(parsed.Options).Run();

@@ -17,7 +17,7 @@ public sealed class InputFrame
     public const int MaxKeys = 64;
     public const int MaxTypedChars = 64;
     public const int MaxTouches = 10;
-    public const int MaxPadNameChars = 32;
+    public const int MaxPadNameChars = 128;
 
     /// <summary>Pointer position in screen pixels, origin bottom left.</summary>
     public Vector2 PointerPosition;
