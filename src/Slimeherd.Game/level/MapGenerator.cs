@@ -36,11 +36,14 @@ public sealed class MapGenerator : Behaviour
 
     public int[,] map = new int[0, 0];
 
+    /// <summary>Asked when Tab goes down; false keeps the cave as it is (none: Tab always makes a new one).</summary>
+    public Func<bool>? mayRegenerate;
+
     public override void Start() => GenerateMap();
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Tab)) return;
+        if (!Input.GetKeyDown(Key.Tab) || mayRegenerate?.Invoke() == false) return;
         ClearDrawnMap();
         GenerateMap();
     }
