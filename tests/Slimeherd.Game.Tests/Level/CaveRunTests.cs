@@ -139,4 +139,29 @@ public class CaveRunTests
         Assert.NotSame(flock, again);
         Assert.Single(again.birds);
     }
+
+    [Theory]
+    [InlineData(2UL)]
+    [InlineData(16UL)]
+    [InlineData(29UL)]
+    public void The_demo_pilot_finds_its_way_round_the_walls_to_every_pickup(ulong seed)
+    {
+        using var cave = new ArenaHost(seed: seed, scene: CaveScene.Name, stillCamera: false);
+        cave.Runtime.InputSource = new DemoPilot(cave.Runtime, cave.Host.Input);
+        var flock = cave.Flock;
+        int eats = 0, sinceMeal = 0, longestWait = 0;
+        for (int frame = 0; frame < 30 * 60 && flock.birds.Count > 0; frame++)
+        {
+            cave.Step();
+            sinceMeal++;
+            if (flock.eats != eats)
+            {
+                eats = flock.eats;
+                sinceMeal = 0;
+            }
+            longestWait = Math.Max(longestWait, sinceMeal);
+        }
+        Assert.True(eats >= 4, $"the pilot's group ate {eats} pickups");
+        Assert.True(longestWait <= 5 * 60, $"the longest wait for a pickup was {longestWait / 60f:0.0} s");
+    }
 }
