@@ -271,12 +271,24 @@ public sealed class Flock : Behaviour
     /// <summary><see cref="GetPointInLevel()"/>, reachable from <paramref name="group"/> (from the level's main ground when it is empty).</summary>
     public Vector3 GetPointInLevel(IReadOnlyList<Bird> group)
     {
+        var reach = ground?.ReachFrom(group);
+        if (TryDrawFreePoint(reach, out var point)) return point;
+        // A group squeezed onto a scrap of ground too small for a free point: the level's main ground will do.
+        if (reach != null && group.Count > 0 && TryDrawFreePoint(ground!.ReachFrom(Array.Empty<Bird>()), out point)) return point;
+        Vector3? insideWalls = LastInsideWalls(crowdedDraws);
+        // A packed arena lands here on every pickup: the message is made once, not on each call.
+        Log.Once("flock:no-free-point", LogLevel.Warning, insideWalls.HasValue ? NoFreePointCrowded : NoFreePointMiddle);
+        return insideWalls ?? Vector3.Zero;
+    }
+
+    /// <summary>Up to <see cref="MaxPointDraws"/> draws for a free point inside the walls (and within <paramref name="reach"/>).</summary>
+    private bool TryDrawFreePoint(GroundReach? reach, out Vector3 point)
+    {
         crowdedDraws.Clear();
         crowdReach = -1f;
-        var reach = ground?.ReachFrom(group);
         for (int i = 0; i < MaxPointDraws; i++)
         {
-            var point = GetRandomPoint();
+            point = GetRandomPoint();
             if (reach != null && !reach.Contains(point)) continue;
             if (SurelyOnASlime(point)) crowdedDraws.Add(point);
             else if (!IsFree(point))
@@ -284,12 +296,10 @@ public sealed class Flock : Behaviour
                 crowdedDraws.Add(point);
                 if (crowdReach < 0f && useCrowdShortcut) GatherCrowd();
             }
-            else if (IsInsideWalls(point)) return point;
+            else if (IsInsideWalls(point)) return true;
         }
-        Vector3? insideWalls = LastInsideWalls(crowdedDraws);
-        // A packed arena lands here on every pickup: the message is made once, not on each call.
-        Log.Once("flock:no-free-point", LogLevel.Warning, insideWalls.HasValue ? NoFreePointCrowded : NoFreePointMiddle);
-        return insideWalls ?? Vector3.Zero;
+        point = default;
+        return false;
     }
 
     /// <summary>

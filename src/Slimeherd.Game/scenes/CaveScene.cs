@@ -53,6 +53,9 @@ public static class CaveScene
 
         public override Vector2 FloorHalfSize => CaveScene.FloorHalfSize;
 
+        /// <summary>Points are drawn from the whole cave but its outer ring of cells, which is always wall.</summary>
+        public override Vector2 PointArea => CaveScene.FloorHalfSize - new Vector2(CellSize, CellSize);
+
         public override void BuildWalls(Runtime runtime) => view = CreateCave(runtime);
 
         public override void Join(Runtime runtime, Flock flock, Transform hud)
