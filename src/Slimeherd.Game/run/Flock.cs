@@ -27,6 +27,9 @@ public sealed class Flock : Behaviour
     /// <summary>Free points drawn for the slime of a continue before it settles for the one farthest from the monsters.</summary>
     public const int ContinueDraws = 40;
 
+    /// <summary>Pixels the pointer must move after a continue before the group follows it again.</summary>
+    public const float PointerWakeDistance = 3f;
+
     /// <summary>Half the size of the rectangle around the middle that free points are drawn from.</summary>
     public static readonly Vector2 DefaultPointArea = new(18f, 8f);
 
@@ -82,6 +85,9 @@ public sealed class Flock : Behaviour
     private readonly NeighbourGrid crowd = new();
     private readonly List<Bird> crowdBirds = new();
     private float crowdReach = -1f;
+    // After a continue placed away from the pointer, the group waits there until the pointer moves.
+    private bool waitForPointer;
+    private Vector2 restingPointer;
 
     public override void Start()
     {
@@ -115,6 +121,11 @@ public sealed class Flock : Behaviour
     {
         if (cam == null || !cam.Exists()) return;
         var pointer = Input.PointerPosition;
+        if (waitForPointer)
+        {
+            if (Vector2.Distance(pointer, restingPointer) < PointerWakeDistance) return;
+            waitForPointer = false;
+        }
         var world = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10f));
         if (GameMath.IsFinite(world)) Transform.Position = world;
     }
@@ -417,7 +428,9 @@ public sealed class Flock : Behaviour
         multi = 1;
         birds = new List<Bird>();
         cam = Runtime.Render.MainCamera;
-        AddBird(ContinuePoint());
+        var start = ContinuePoint();
+        AddBird(start);
+        HoldUntilPointerMoves(start);
         if (pickup != null) pickup.Position = GetPointInLevel();
         UseCursor(true);
         dead = false;
@@ -449,6 +462,19 @@ public sealed class Flock : Behaviour
             bestClearance = clearance;
         }
         return best;
+    }
+
+    /// <summary>
+    /// Keeps the group's point on a continue's slime placed away from the pointer, until the player moves the
+    /// pointer: it still rests where the Continue button was, and a monster that waited there would swallow
+    /// the slime as it ran to it.
+    /// </summary>
+    private void HoldUntilPointerMoves(Vector3 start)
+    {
+        if (Vector2.Distance(start.XY(), Transform.Position.XY()) < 0.01f) return;
+        Transform.Position = new Vector3(start.X, start.Y, Transform.Position.Z);
+        restingPointer = Input.PointerPosition;
+        waitForPointer = true;
     }
 
     /// <summary>How far the point lies outside the nearest monster's body (infinity with no monster about).</summary>

@@ -20,7 +20,8 @@ public class ContinuePlacementTests
         return monster;
     }
 
-    private static void EndRunAndContinue(ArenaHost arena, Vector3 pointer)
+    /// <summary>Ends the run, rests the pointer over <paramref name="pointer"/> and continues; the pointer's world point.</summary>
+    private static Vector3 EndRunAndContinue(ArenaHost arena, Vector3 pointer)
     {
         var flock = arena.Flock;
         foreach (var bird in flock.birds.ToArray())
@@ -32,7 +33,9 @@ public class ContinuePlacementTests
         Assert.True(flock.GameOverPanel!.ActiveSelf);
         arena.PointAt(pointer);
         arena.Step();
+        var pointed = flock.Transform.Position;
         flock.GiveReward();
+        return pointed;
     }
 
     public static IEnumerable<object[]> Pointers => new[]
@@ -51,15 +54,39 @@ public class ContinuePlacementTests
         var monster = MonsterAt(arena, new Vector3(6f, 0f, 0f));
         if (float.IsNaN(pointer.X)) pointer = monster.Middle.XY() + new Vector2(monster.Reach + 1.5f, 0f); // outside it, but within a lunge
 
-        EndRunAndContinue(arena, new Vector3(pointer, 0f));
+        var pointed = EndRunAndContinue(arena, new Vector3(pointer, 0f));
 
         var slime = Assert.Single(arena.Flock.birds).Transform.Position;
-        Assert.Equal(atPointer, Vector2.Distance(slime.XY(), arena.Flock.Transform.Position.XY()) < 0.01f);
+        Assert.Equal(atPointer, Vector2.Distance(slime.XY(), pointed.XY()) < 0.01f);
         float clearance = Vector2.Distance(slime.XY(), monster.Middle.XY()) - monster.Reach;
         Assert.True(clearance > Flock.ContinueMargin, $"pointer {where}: the slime at {slime} is {clearance:0.0} outside the monster's body");
         var physics = arena.Runtime.Physics;
         int wallHits = physics.RaycastAll(slime.XY(), Vector2.UnitY, Flock.InsideRayLength, arena.Flock.wallMask).Count;
         Assert.True(wallHits % 2 == 1, $"pointer {where}: the slime at {slime} is inside the walls");
         Assert.Null(physics.OverlapCircle(slime.XY(), Flock.FreeRadius, arena.Flock.wallMask));
+    }
+
+    [Fact]
+    public void The_continued_group_waits_for_the_pointer_to_move_instead_of_running_into_the_monster_under_it()
+    {
+        using var arena = new ArenaHost();
+        var monster = MonsterAt(arena, new Vector3(6f, 0f, 0f));
+        var overMonster = monster.Middle with { Z = 0f };
+        EndRunAndContinue(arena, overMonster);
+        var bird = Assert.Single(arena.Flock.birds);
+        var start = bird.Transform.Position;
+
+        arena.RunSeconds(1.5f); // the hand still rests where the Continue button was
+        Assert.False(bird.Object.IsDestroyed, "the continue is not lost while the player has not moved yet");
+        Assert.True(Vector2.Distance(bird.Transform.Position.XY(), start.XY()) < 2f, "the slime stays where it appeared");
+
+        var away = new Vector3(-15f, -6f, 0f);
+        for (int i = 0; i < 90; i++)
+        {
+            arena.PointAt(away);
+            arena.Step();
+        }
+        Assert.True(Vector2.Distance(arena.Flock.Transform.Position.XY(), away.XY()) < 0.1f, "a moved pointer leads the group again");
+        Assert.True(Vector2.Distance(bird.Transform.Position.XY(), away.XY()) < Vector2.Distance(start.XY(), away.XY()) - 3f, "the slime heads for it");
     }
 }
