@@ -32,8 +32,7 @@ public static class CaveScene
 
     /// <summary>
     /// Half the size of the floor: the area between the outermost cell corners. The cave's outer ring of
-    /// cells is always wall, so the open ground lies inside it, around the area the group's points are
-    /// drawn from (x within 18, y within 8 of the middle).
+    /// cells is always wall, so the open ground lies inside it.
     /// </summary>
     public static Vector2 FloorHalfSize => new((MapWidth - 1) * CellSize / 2f, (MapHeight - 1) * CellSize / 2f);
 
@@ -63,7 +62,7 @@ public static class CaveScene
             view!.flock = flock;
             view.hint = CreateHint(runtime, hud);
             flock.ground = view.ground;
-            view.generator!.GetComponent<MapGenerator>()!.mayRegenerate = view.MayMakeNewCave;
+            view.ground!.generator!.mayRegenerate = view.MayMakeNewCave;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slimeherd.Engine.Core;
-using Slimeherd.Engine.Physics;
 using Slimeherd.Engine.Rendering;
 using Slimeherd.Game.Content;
 
