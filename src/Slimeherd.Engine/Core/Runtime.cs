@@ -26,6 +26,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<IInputTranslator> inputTranslators = new();
     private int wakeSuspension;
+    private bool orderForRun;
     private long objectIds;
     private bool updateListsDirty;
 
@@ -144,7 +145,35 @@ public sealed class Runtime : IDisposable
             Log.Warn($"a run starts with {Physics.BodyCount} bodies of kept objects in the physics world; its replay may not play the same");
         Events.Forget();
         Input.ForgetTicks();
+        orderForRun = true;
         RunStarting?.Invoke();
+    }
+
+    /// <summary>
+    /// Puts the per-frame calls in an order that does not depend on what came before the run: the services
+    /// kept across scenes first (made in the menus in play, or while the run's scene is built in a replay),
+    /// ordered by type and name, then the run's own behaviours in the order they were made.
+    /// </summary>
+    private void OrderForRun()
+    {
+        orderForRun = false;
+        CompactLists();
+        Reorder(updateList);
+        Reorder(lateUpdateList);
+    }
+
+    private void Reorder(List<Behaviour> list)
+    {
+        var ordered = list
+            .Select((b, index) => (b, index))
+            .OrderBy(e => e.b.Object.Scene == Scenes.KeptScene ? 0 : 1)
+            .ThenBy(e => e.b.Object.Scene == Scenes.KeptScene ? e.b.GetType().FullName : "", StringComparer.Ordinal)
+            .ThenBy(e => e.b.Object.Scene == Scenes.KeptScene ? e.b.Object.Name : "", StringComparer.Ordinal)
+            .ThenBy(e => e.index)
+            .Select(e => e.b)
+            .ToList();
+        list.Clear();
+        list.AddRange(ordered);
     }
 
     /// <summary>Adds a step that turns each tick's recorded input into what the game acts on; they run in the order added.</summary>
@@ -398,6 +427,7 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Clock.BeginTick();
+        if (orderForRun) OrderForRun();
         // 1. Input: the tick's record (with the window's size and focus), then what the game makes of it.
         InputSource?.Poll(Input, Screen);
         ApplyWindow(Input.Current);

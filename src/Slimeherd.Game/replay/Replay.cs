@@ -7,7 +7,7 @@ namespace Slimeherd.Game;
 /// platform and window it started with, what it claims to have reached, and its input records (one a
 /// tick, written by <see cref="InputRecordCodec"/>). <see cref="ReplayFile"/> stores it.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     public required string Build { get; init; }
 
@@ -33,14 +33,6 @@ public sealed class Replay
 
     /// <summary>The encoded input records, <see cref="ReplayClaim.Frames"/> of them.</summary>
     public required byte[] Records { get; init; }
-
-    /// <summary>This replay with another claim (a hand-edited one, say).</summary>
-    public Replay WithClaim(ReplayClaim claim) => new()
-    {
-        Build = Build, Scene = Scene, Seed = Seed, Platform = Platform, Development = Development,
-        WindowWidth = WindowWidth, WindowHeight = WindowHeight, WindowFocused = WindowFocused,
-        Settings = Settings, Claim = claim, Records = Records,
-    };
 
     /// <summary>Plays the input records back one a tick; after the last one the input stands still.</summary>
     public IInputSource Input() => new Playback(this);

@@ -23,4 +23,26 @@ public static class RecordedRun
         }
         return recorder.Finish();
     }
+
+    /// <summary>The run's state after each tick when the replay is played again in a fresh runtime.</summary>
+    public static List<ulong> Digests(Replay replay)
+    {
+        using var runtime = ReplayRuntime.Create(replay, new GameLog { EchoToConsole = false });
+        Assert.True(ReplayRuntime.Start(runtime, replay));
+        var digests = new List<ulong>();
+        for (int i = 0; i < replay.Claim.Frames; i++)
+        {
+            runtime.Tick();
+            digests.Add(RunDigest.Of(runtime));
+        }
+        return digests;
+    }
+
+    /// <summary>The first tick at which two runs differ, or -1.</summary>
+    public static int FirstDifference(IReadOnlyList<ulong> a, IReadOnlyList<ulong> b)
+    {
+        for (int i = 0; i < Math.Max(a.Count, b.Count); i++)
+            if (i >= a.Count || i >= b.Count || a[i] != b[i]) return i;
+        return -1;
+    }
 }

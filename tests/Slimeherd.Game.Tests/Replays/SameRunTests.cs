@@ -41,7 +41,7 @@ public class SameRunTests
         foreach (var (hz, effects) in new[] { (60, ScreenEffectsOption.Full), (144, ScreenEffectsOption.Full), (240, ScreenEffectsOption.Off), (144, ScreenEffectsOption.Off) })
         {
             var played = PlayAtDisplayRate(replay, hz, effects);
-            int parted = FirstDifference(original, played);
+            int parted = RecordedRun.FirstDifference(original, played);
             Assert.True(parted < 0, $"at {hz} Hz with screen effects {ScreenEffectsOption.Names[effects]} the run parted from the recording at tick {parted}");
         }
     }
@@ -54,16 +54,9 @@ public class SameRunTests
         var a = RecordedRun.Play(seed: 11, Ticks, width: 1280, height: 720, afterTick: rt => small.Add(RunDigest.Of(rt)));
         var b = RecordedRun.Play(seed: 11, Ticks, width: 1920, height: 1080, afterTick: rt => large.Add(RunDigest.Of(rt)));
 
-        int parted = FirstDifference(small, large);
+        int parted = RecordedRun.FirstDifference(small, large);
         Assert.True(parted < 0, $"the runs at 1280x720 and 1920x1080 parted at tick {parted}");
         Assert.Equal(a.Claim, b.Claim);
         Assert.True(a.Claim.Pickups > 2, "the demo played a run worth comparing");
-    }
-
-    private static int FirstDifference(List<ulong> a, List<ulong> b)
-    {
-        for (int i = 0; i < Math.Max(a.Count, b.Count); i++)
-            if (i >= a.Count || i >= b.Count || a[i] != b[i]) return i;
-        return -1;
     }
 }
