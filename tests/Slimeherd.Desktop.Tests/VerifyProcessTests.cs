@@ -23,10 +23,11 @@ public sealed class VerifyProcessTests : IDisposable
         return recorder.Finish();
     }
 
-    private static (int Exit, string Output, string Errors) Verify(string file)
+    private static (int Exit, string Output, string Errors) Verify(string file, params (string Name, string Value)[] environment)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slimeherd.dll"));
         start.ArgumentList.Add("--verify");
         start.ArgumentList.Add(file);
@@ -50,6 +51,10 @@ public sealed class VerifyProcessTests : IDisposable
         var ok = Verify(good);
         Assert.Equal((0, $"verify: result=ok score={claim.Score} pickups={claim.Pickups} frames={claim.Frames} continues=0\n"), (ok.Exit, ok.Output));
         Assert.Equal("", ok.Errors);
+
+        // A processor without fused multiply-add, and one without any vector instructions, play the same run.
+        foreach (var plainer in new[] { ("DOTNET_EnableAVX2", "0"), ("DOTNET_EnableHWIntrinsic", "0") })
+            Assert.Equal(ok, Verify(good, plainer));
 
         var mismatch = Verify(edited);
         Assert.Equal((1, $"verify: result=mismatch score={claim.Score} pickups={claim.Pickups} frames={claim.Frames} continues=0\n"), (mismatch.Exit, mismatch.Output));

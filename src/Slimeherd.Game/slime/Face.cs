@@ -265,7 +265,7 @@ public sealed class Face : Behaviour
     {
         if (mouth == null) return;
         float dt = Time.DeltaTime;
-        mouthScale = 1f - MathF.Abs(MathF.Sin(Time.Time * mouthSpeed)) * mouthCloseChange;
+        mouthScale = 1f - MathF.Abs(ExactMath.Sin(Time.Time * mouthSpeed)) * mouthCloseChange;
         var targetScale = new Vector3(
             mouthOrignalScale.X * mouthScaler.X,
             mouthOrignalScale.Y * mouthScale * mouthScaler.Y,
@@ -290,7 +290,7 @@ public sealed class Face : Behaviour
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
         float r = degrees * GameMath.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float c = ExactMath.Cos(r), s = ExactMath.Sin(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }
