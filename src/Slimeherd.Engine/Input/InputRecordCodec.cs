@@ -12,13 +12,17 @@ namespace Slimeherd.Engine.Input;
 /// the pointer's position (as steps of 1/256 pixel from the last one, or its exact bits when it is not on
 /// that grid), whether it is inside the window, the held buttons, the presses and releases, the scroll,
 /// the held keys, the pressed, released and repeated keys, the typed text, the touches, the pad names,
-/// buttons and axes, the window's size and its focus.
+/// buttons and axes (as steps of 1/32767 from the last value, the pads' own grid, or exact bits), the
+/// window's size and its focus.
 /// </remarks>
 public static class InputRecordCodec
 {
     public const int MaxWindowSide = 16384;
 
     private const float PointerSteps = 256f;
+
+    // Pads report their axes in steps of 1/32767 (16-bit values); an axis on that grid is written as a step count.
+    private const float AxisSteps = 32767f;
     private const float MaxStepValue = 1 << 23; // |value × 256| below this is exact in a float
 
     [Flags]
@@ -127,6 +131,18 @@ public static class InputRecordCodec
             output.Int((long)(p.Y * PointerSteps) - (long)(last.PointerPosition.Y * PointerSteps));
         }
 
+        /// <summary>An even number: twice the change in steps, when both values are on the axis grid; else 1 and the exact bits.</summary>
+        private static void WriteAxis(float value, float previous, PackedWriter output)
+        {
+            if (OnAxisGrid(value) && OnAxisGrid(previous))
+            {
+                output.Int(2 * (AxisStep(value) - AxisStep(previous)));
+                return;
+            }
+            output.Int(1);
+            output.Float(value);
+        }
+
         private static void WriteKeys(List<Key> keys, PackedWriter output)
         {
             int count = keys.Count; // the input state keeps a record within the limits
@@ -167,7 +183,7 @@ public static class InputRecordCodec
                         changed |= 1u << axis;
                 output.UInt(changed);
                 for (int axis = 0; axis < InputFrame.PadAxes; axis++)
-                    if ((changed & (1u << axis)) != 0) output.Float(frame.PadAxesValues[pad, axis]);
+                    if ((changed & (1u << axis)) != 0) WriteAxis(frame.PadAxesValues[pad, axis], last.PadAxesValues[pad, axis], output);
             }
         }
     }
@@ -280,8 +296,18 @@ public static class InputRecordCodec
                 ulong changed = input.UInt();
                 if (changed >> InputFrame.PadAxes != 0) throw input.Fail("a pad moves axes it does not have");
                 for (int axis = 0; axis < InputFrame.PadAxes; axis++)
-                    if ((changed & (1UL << axis)) != 0) frame.PadAxesValues[pad, axis] = input.Float("a pad's axis");
+                    if ((changed & (1UL << axis)) != 0) frame.PadAxesValues[pad, axis] = ReadAxis(input, frame.PadAxesValues[pad, axis]);
             }
+        }
+
+        private static float ReadAxis(PackedReader input, float previous)
+        {
+            long code = input.Int();
+            if (code == 1) return input.Float("a pad's axis");
+            if ((code & 1) != 0 || !OnAxisGrid(previous)) throw input.Fail("a pad's axis moves by steps from a value off their grid");
+            long steps = AxisStep(previous) + code / 2;
+            if (Math.Abs(steps) > 4 * (long)AxisSteps) throw input.Fail("a pad's axis moves far past its end");
+            return steps / AxisSteps;
         }
 
         private static int Mask(byte value, int allowed, PackedReader input, string what)
@@ -290,6 +316,15 @@ public static class InputRecordCodec
             return value;
         }
     }
+
+    private static bool OnAxisGrid(float value)
+    {
+        if (!float.IsFinite(value) || MathF.Abs(value) > 4f || (value == 0f && float.IsNegative(value))) return false;
+        float steps = MathF.Round(value * AxisSteps);
+        return BitConverter.SingleToInt32Bits(steps / AxisSteps) == BitConverter.SingleToInt32Bits(value);
+    }
+
+    private static long AxisStep(float value) => (long)MathF.Round(value * AxisSteps);
 
     private static bool SameBits(Vector2 a, Vector2 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&

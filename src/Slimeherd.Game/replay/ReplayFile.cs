@@ -81,7 +81,7 @@ public static class ReplayFile
         BinaryPrimitives.WriteUInt32LittleEndian(header[2..], (uint)payload.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(header[6..], Crc32.HashToUInt32(payload.Written));
         packed.Write(header);
-        using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var brotli = new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true))
             brotli.Write(payload.Written);
         return packed.ToArray();
     }

@@ -39,6 +39,8 @@ public class ReplayFormatTests
                 frame.PadNames[1] = "Xbox Wireless Controller";
                 for (int b = 0; b < InputFrame.PadButtons; b++) frame.PadButtonsHeld[1, b] = (buttons & (1 << b)) != 0;
                 frame.PadAxesValues[1, 0] = axis;
+                frame.PadAxesValues[1, 1] = MathF.Round(axis * 32767f) / 32767f; // a 16-bit stick
+                frame.PadAxesValues[1, 2] = buttons % 3 == 0 ? -0f : 0f;
             }
             return frame;
         });
