@@ -6,7 +6,10 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Game.Scenes;
 
-/// <summary>The scene's message service: a message line near the top of the screen and a world-space canvas for status texts.</summary>
+/// <summary>
+/// The scene's message service: a message line near the top of the screen and a world-space canvas for status texts;
+/// the line also says when progress cannot be saved.
+/// </summary>
 public static class HudMessagesBuilder
 {
     public const int SortingOrder = 550;
@@ -25,6 +28,7 @@ public static class HudMessagesBuilder
         hud.infoDisplay = line;
         hud.worldCanvas = world.Transform;
         hud.flyingText = StatusTemplate();
+        canvas.Object.AddComponent<SaveProblemNotice>();
         return hud;
     }
 
