@@ -102,7 +102,9 @@ public sealed class DesktopGame
 
     private bool OpenWindow(GameLog log)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        // Held while the window opens, so the display cannot reset between the check and the window.
+        using var display = DisplayConnection.Open(out var problem);
+        if (display == null)
         {
             log.Error($"there is no display to open the window on ({problem}); on a machine without one, run the game under xvfb-run");
             return false;
