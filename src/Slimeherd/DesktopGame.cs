@@ -35,6 +35,8 @@ public sealed class DesktopGame
         SoundBank.Prepare();
         LookArt.Prepare();
         var log = new GameLog();
+        // A crash says why in the log file, which is written as it goes, instead of ending without a word.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"the game stopped on an error it did not expect: {e.ExceptionObject}");
         var dataFolder = OpenDataFolder(log);
         var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
         ulong seed = options.Seed ?? SeedFromClock();
@@ -189,8 +191,7 @@ public sealed class DesktopGame
     {
         double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMessage} {ms:F0} ms");
-        log.Info(line);
-        Console.WriteLine(line);
+        log.Info(line); // the log echoes it on the console, where the start-up benchmark reads it
     }
 #pragma warning restore RS0030
 
