@@ -97,7 +97,6 @@ grep -q "scene 'Main' loaded" "$out/game.txt" || fail "the click on Play did not
 [ "$(grep -c 'first frame drawn after' "$out/game.txt")" -eq 1 ] || fail "the first frame was not reported exactly once"
 grep -q "^ALSA lib" "$out/game.txt" && fail "the sound library's own errors reached the console"
 [ "$(grep -ci 'audio' "$out/game.txt")" -le 1 ] || fail "more than one line about the audio device"
-[ -s "$data/slimeherd.log.1" ] || fail "the log of the session before was not kept as slimeherd.log.1"
 
 for delay in 0.05 0.3 0.7; do
   echo "== session: close ${delay}s into a scene change"
@@ -108,4 +107,5 @@ for delay in 0.05 0.3 0.7; do
   close_and_check "a close ${delay}s into a scene change"
   grep -q "scene 'Cave' loaded" "$out/game.txt" && echo "  (the cave had loaded)" || echo "  (closed before the cave loaded)"
 done
+grep -q "scene 'Loading' loaded" "$data/slimeherd.log.1" || fail "the log of the session before was not kept as slimeherd.log.1"
 echo "desktop window checks passed"
