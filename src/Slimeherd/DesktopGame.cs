@@ -37,8 +37,10 @@ public sealed class DesktopGame
         var log = new GameLog();
         // A crash says why in the log file, which is written as it goes, instead of ending without a word.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"the game stopped on an error it did not expect: {e.ExceptionObject}");
-        var dataFolder = OpenDataFolder(log);
-        var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
+        string wantedFolder = options.DataDir ?? DataFolder.Default();
+        var dataFolder = OpenDataFolder(wantedFolder, log);
+        // Where the folder cannot be made, the settings still aim at it: each failed write is then known, and said on screen.
+        var settings = SettingsStore.Open(dataFolder ?? wantedFolder, log);
         ulong seed = options.Seed ?? SeedFromClock();
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
@@ -84,9 +86,8 @@ public sealed class DesktopGame
         }
     }
 
-    private string? OpenDataFolder(GameLog log)
+    private static string? OpenDataFolder(string wanted, GameLog log)
     {
-        string wanted = options.DataDir ?? DataFolder.Default();
         var folder = DataFolder.TryCreate(wanted, out var problem);
         if (folder == null)
         {

@@ -155,6 +155,11 @@ public sealed class SettingsStore
             SetAside("it cannot be read: " + e.Message);
             return;
         }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            log.Error($"settings: '{path}' is not a usable file name ({e.Message}); starting with defaults");
+            return;
+        }
         if (bytes == null)
         {
             SetAside($"it grew past {MaxFileBytes} bytes while it was read");

@@ -28,8 +28,21 @@ public static class HudMessagesBuilder
         hud.infoDisplay = line;
         hud.worldCanvas = world.Transform;
         hud.flyingText = StatusTemplate();
-        canvas.Object.AddComponent<SaveProblemNotice>();
+        SaveProblemStrip(runtime, canvas.Transform);
         return hud;
+    }
+
+    /// <summary>A dark strip near the bottom edge (above the start menu's banner) that says progress cannot be saved.</summary>
+    private static void SaveProblemStrip(Runtime runtime, Transform canvas)
+    {
+        var strip = UiKit.Image(runtime, canvas, "Save Problem", new Vector2(0.5f, 0f), new Vector2(0, 157), new Vector2(1400, 110),
+            Palette.Ink.WithAlpha(0.92f), 30f);
+        strip.RaycastTarget = false;
+        var text = UiKit.Label(runtime, strip.Transform, "Save Problem Text", "", 44, Palette.Accent);
+        text.RaycastTarget = false;
+        var notice = canvas.Object.AddComponent<SaveProblemNotice>();
+        notice.panel = strip.Object;
+        notice.text = text;
     }
 
     /// <summary>A short bold text in world units that rises and fades away.</summary>

@@ -74,11 +74,16 @@ public sealed class BadSettingsStartTests : IDisposable
         for (int i = 0; i < 1200 && host.Runtime.Find<StartGame>() == null; i++) host.Step();
         host.Run(3);
 
-        Assert.Equal(SaveProblemNotice.Message(settings.FilePath!), host.Runtime.Find<HudManager>()!.infoDisplay!.Text);
+        var notice = host.Runtime.Find<SaveProblemNotice>()!;
+        Assert.True(notice.IsShowing && notice.panel!.ActiveInHierarchy, "the start menu says that progress cannot be saved");
+        Assert.Equal(SaveProblemNotice.Message(settings.FilePath!), notice.text!.Text);
         Assert.Contains(Path.Combine("not-a-folder", "data", SettingsStore.FileName), settings.FilePath);
+        host.RunSeconds(SaveProblemNotice.ShowSeconds);
+        Assert.False(notice.IsShowing || notice.panel!.ActiveInHierarchy, "the strip goes after a few seconds");
         host.Runtime.Find<StartGame>()!.Play();
         host.RunSeconds(3);
-        Assert.DoesNotContain(SaveProblemNotice.Headline, host.Runtime.Find<HudManager>()!.infoDisplay!.Text);
+        var arenaNotice = host.Runtime.Find<SaveProblemNotice>()!;
+        Assert.False(arenaNotice.IsShowing || arenaNotice.panel!.ActiveInHierarchy, "said once a session, not again in the arena");
         Assert.Single(log.Recent, e => e.Message.StartsWith("told the player", StringComparison.Ordinal));
     }
 
