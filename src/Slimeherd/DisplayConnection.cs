@@ -20,15 +20,20 @@ public sealed partial class DisplayConnection : IDisposable
 
     private DisplayConnection(IntPtr handle) => this.handle = handle;
 
+    /// <summary>Whether a connection is held (false where there was no X display to ask).</summary>
+    public bool IsOpen => handle != IntPtr.Zero;
+
     /// <summary>
     /// The open connection (one with nothing to hold where there is no X display to ask), or null
     /// with the reason no window can be opened.
     /// </summary>
-    public static DisplayConnection? Open(out string? problem)
+    public static DisplayConnection? Open(out string? problem) => Open(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
+
+    /// <summary>As <see cref="Open(out string?)"/>, for the display named <paramref name="display"/> (":0").</summary>
+    public static DisplayConnection? Open(string? display, out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux()) return new DisplayConnection(IntPtr.Zero);
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             problem = "DISPLAY is not set";
