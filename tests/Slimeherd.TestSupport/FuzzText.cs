@@ -22,8 +22,14 @@ public static class FuzzText
         return text.ToString();
     });
 
+    /// <summary>Any UTF-16 code unit, lone surrogate halves included (CsCheck's own Gen.Char gives ASCII only).</summary>
+    public static readonly Gen<char> Char = Gen.Frequency(
+        (4, Gen.Char),
+        (1, Gen.Char['\u0080', '\uFFFF']),
+        (1, Gen.Char['\uD800', '\uDFFF']));
+
     /// <summary>Text that may hold what valid text cannot: lone surrogates and unpaired halves.</summary>
     public static Gen<string> Any(int maxChars = 24) => Gen.Frequency(
         (3, Valid(maxChars)),
-        (1, Gen.Char.Array[0, maxChars].Select(chars => new string(chars))));
+        (1, Char.Array[0, maxChars].Select(chars => new string(chars))));
 }

@@ -64,7 +64,7 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
     [Fact]
     public void Every_row_of_a_valid_page_reaches_the_columns_and_the_flags()
     {
-        Pages.Sample(page =>
+        Pages.Sample(page => Case(() =>
         {
             server.PageBody = page.Json;
             client.LoadPage(0);
@@ -78,7 +78,7 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
                 .Select(i => i < page.Rows.Length && FlagManager.Codes.Contains(page.Rows[i].Locale)).ToArray();
             Assert.Equal(expectedFlags, client.ShownFlags());
             Assert.Equal(0, client.Log.ErrorCount);
-        }, iter: FuzzCases.Count, threads: 1);
+        }), iter: FuzzCases.Count, threads: 1);
     }
 
     /// <summary>Damage done to an answer: cut short, a run of characters lost, text inserted.</summary>
@@ -107,7 +107,7 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
     [Fact]
     public void A_broken_page_answer_is_refused_whole_or_shown_up_to_its_first_bad_row_and_nothing_escapes()
     {
-        Answers.Sample(answer =>
+        Answers.Sample(answer => Case(() =>
         {
             server.PageBody = "{\"scores\":[{\"name\":\"BEFORE\",\"score\":\"1\",\"position\":1,\"locale\":\"de\"}]}";
             client.LoadPage(0);
@@ -117,8 +117,11 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
             Assert.Equal(0, client.Log.ErrorCount);
             Assert.False(client.Scores.IsLoadingPage);
             string positions = client.Scores.leaderBoardPositionsString;
-            var page = LeaderBoardJson.ReadPage(answer, out _);
-            Assert.Equal(page == null, client.Scores.LastPageFailed);
+            // What the client reads is the answer as it travels: UTF-8, where a lone surrogate becomes U+FFFD.
+            string received = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(answer));
+            var page = LeaderBoardJson.ReadPage(received, out string problem);
+            Assert.True((page == null) == client.Scores.LastPageFailed,
+                $"read as {(page == null ? "no page (" + problem + ")" : "a page")}, shown as {(client.Scores.LastPageFailed ? "failed" : "a page")}; last log line: {client.Log.Recent.LastOrDefault().Message}");
             if (page == null)
             {
                 Assert.Equal("1. BEFORE\n", positions);
@@ -126,7 +129,18 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
             }
             var shown = page.scores.TakeWhile(row => long.TryParse(row.score, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _));
             Assert.Equal(string.Concat(shown.Select(r => r.position.ToString(CultureInfo.InvariantCulture) + ". " + r.name + "\n")), positions);
-        }, iter: FuzzCases.Count, threads: 1, print: answer => answer);
+        }), iter: FuzzCases.Count, threads: 1, print: answer => answer);
+    }
+
+    [Fact]
+    public void The_page_reader_gives_a_page_or_a_reason_for_any_text_and_never_throws()
+    {
+        Answers.Sample(answer =>
+        {
+            var page = LeaderBoardJson.ReadPage(answer, out string problem);
+            Assert.True(page != null || problem.Length > 0, "refused without a reason");
+            Assert.True(page == null || page.scores.All(row => row != null));
+        }, iter: FuzzCases.Count, print: answer => answer);
     }
 
     [Fact]
@@ -134,7 +148,7 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
     {
         Gen.Frequency((1, Gen.Int.Select(i => i.ToString(CultureInfo.InvariantCulture))), (1, FuzzText.Any(12)),
                 (1, Gen.Int.Select(i => " " + i.ToString(CultureInfo.InvariantCulture) + "\n")))
-            .Sample(answer =>
+            .Sample(answer => Case(() =>
             {
                 server.RankBody = "42";
                 client.Scores.FindPlayerRank();
@@ -147,6 +161,26 @@ public sealed class LeaderboardAnswerFuzzTests : IDisposable
                 bool whole = int.TryParse(answer.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int rank);
                 string expected = !whole ? "#42<" : rank > 0 ? $"#{rank.ToString(CultureInfo.InvariantCulture)}<" : "LOADING RANK...";
                 Assert.Contains(expected, client.Scores.GetRank());
-            }, iter: FuzzCases.Count, threads: 1, print: answer => answer);
+            }), iter: FuzzCases.Count, threads: 1, print: answer => answer);
+    }
+
+    /// <summary>
+    /// One case on the shared client: it starts with nothing of an earlier case still waiting (a case that failed
+    /// half-way must not spill into the ones CsCheck tries next), and a failure carries the client's last log lines.
+    /// </summary>
+    private void Case(Action check)
+    {
+        client.Scores.CancelLeaderboards();
+        client.Settle();
+        int errorsBefore = client.Log.ErrorCount;
+        try
+        {
+            check();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var lines = client.Log.Recent.TakeLast(6).Select(entry => $"{entry.Level}: {entry.Message}");
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nerrors before this case: {errorsBefore}\nlast log lines:\n{string.Join("\n", lines)}");
+        }
     }
 }
