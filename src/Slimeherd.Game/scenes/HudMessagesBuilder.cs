@@ -32,10 +32,10 @@ public static class HudMessagesBuilder
         return hud;
     }
 
-    /// <summary>A dark strip near the bottom edge (above the start menu's banner) that says progress cannot be saved.</summary>
+    /// <summary>A dark strip along the top edge (clear of the menu buttons and the result panel) that says progress cannot be saved.</summary>
     private static void SaveProblemStrip(Runtime runtime, Transform canvas)
     {
-        var strip = UiKit.Image(runtime, canvas, "Save Problem", new Vector2(0.5f, 0f), new Vector2(0, 157), new Vector2(1400, 110),
+        var strip = UiKit.Image(runtime, canvas, "Save Problem", new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(1100, 110),
             Palette.Ink.WithAlpha(0.92f), 30f);
         strip.RaycastTarget = false;
         var text = UiKit.Label(runtime, strip.Transform, "Save Problem Text", "", 44, Palette.Accent);
