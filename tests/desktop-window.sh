@@ -31,7 +31,11 @@ start_game() {
   dotnet "$game" --data-dir "$data" --windowed >"$out/game.txt" 2>&1 &
   game_pid=$!
   wid="$(timeout 30 xdotool search --sync --name '^Slimeherd$' | head -1)" || fail "no window appeared"
-  sleep 3 # the loading scene moves on to the start menu
+  # The loading scene moves on to the start menu; its buttons take a moment to appear. A loaded machine
+  # can take several seconds for this, so wait for the menu itself rather than a fixed time.
+  for _ in $(seq 300); do grep -q "scene 'additive' loaded" "$out/game.txt" && break; sleep 0.1; done
+  grep -q "scene 'additive' loaded" "$out/game.txt" || fail "the start menu did not load within 30 s"
+  sleep 1.5
   alive "the start"
 }
 
