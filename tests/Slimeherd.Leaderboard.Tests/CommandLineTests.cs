@@ -50,7 +50,7 @@ public sealed partial class CommandLineTests : IDisposable
     public async Task The_server_runs_until_stopped_and_logs_requests_without_device_ids()
     {
         using var stop = new CancellationTokenSource();
-        Task<int> running = Program.RunAsync(["--urls=http://127.0.0.1:0", "--db", folder.File("scores.db")], log, error, stop.Token);
+        Task<int> running = Program.RunAsync(["--urls=http://127.0.0.1:0", "--db", folder.File("scores.db"), "--games=g"], log, error, stop.Token);
         Uri address = await WaitForAddressAsync(running);
         using var http = new HttpClient { BaseAddress = address };
 

@@ -86,7 +86,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
 
     private static async Task<Dictionary<string, long>> StoredBestsAsync(string database)
     {
-        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(new() { DatabasePath = database });
+        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(OpenLimits.Options(database));
         using var http = new HttpClient { BaseAddress = reopened.BaseAddress };
         var stored = new Dictionary<string, long>();
         for (int page = 0; ; page++)

@@ -26,7 +26,10 @@ public sealed class LeaderboardHost : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions { DatabasePath = DatabasePath, Log = KeepServerErrors });
+        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
+        {
+            DatabasePath = DatabasePath, Games = OpenLimits.Games, Limits = OpenLimits.Limits, Log = KeepServerErrors,
+        });
         Http = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 

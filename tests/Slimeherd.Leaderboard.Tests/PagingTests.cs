@@ -23,7 +23,7 @@ public sealed class PagingTests(LeaderboardHost host) : IClassFixture<Leaderboar
         Assert.Equal(new PageRow("P1", "100", 1, 20, "device-1", ""), last[1]);
         Assert.Equal(Enumerable.Range(1, 20).Reverse().Select(i => $"{i * 100}"), first.Concat(second).Concat(last).Select(row => row.Score));
         Assert.Empty(await host.PageAsync(game, 3));
-        Assert.Empty(await host.PageAsync(game, int.MaxValue));
+        Assert.Empty(await host.PageAsync(game, 9999));
     }
 
     [Fact]

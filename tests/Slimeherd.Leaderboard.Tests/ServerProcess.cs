@@ -19,7 +19,9 @@ public sealed class ServerProcess : IDisposable
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Slimeherd.Leaderboard.dll"), "--urls", "http://127.0.0.1:0", "--db", database },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Slimeherd.Leaderboard.dll"), "--urls", "http://127.0.0.1:0", "--db", database, "--games", "g,kill",
+                "--connections-per-address", "5000", "--requests-per-second", "1000000",
+                "--saves-per-minute-per-address", "1000000", "--saves-per-minute-per-device", "1000000" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

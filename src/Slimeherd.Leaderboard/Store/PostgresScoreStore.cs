@@ -1,0 +1,88 @@
+using System.Data;
+using Npgsql;
+
+namespace Slimeherd.Leaderboard;
+
+/// <summary>
+/// The scores in a PostgreSQL database, which several server processes can share. Reads run on pooled
+/// connections, each page in one repeatable-read transaction (one snapshot); this process's writes go
+/// through one <see cref="SaveQueue"/>, and the writers of all processes take turns (see <see cref="PostgresSaveWriter"/>).
+/// </summary>
+internal sealed class PostgresScoreStore : IScoreStore
+{
+    private const string RankQuery = """
+        SELECT 1
+            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 0 AND key > @octave), 0)
+            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 1 AND key > @bucket AND key <= @octaveLast), 0)
+            + (SELECT COUNT(*) FROM scores WHERE game = @game AND score > @score AND score <= @highest)
+        """;
+
+    private readonly NpgsqlDataSource data;
+    private readonly SaveQueue saves;
+
+    private PostgresScoreStore(NpgsqlDataSource data, SaveQueue saves)
+    {
+        this.data = data;
+        this.saves = saves;
+    }
+
+    /// <summary>Connects, and creates or updates the tables.</summary>
+    public static async Task<PostgresScoreStore> OpenAsync(string connectionString, CancellationToken cancel)
+    {
+        NpgsqlDataSource data = NpgsqlDataSource.Create(connectionString);
+        try
+        {
+            await PostgresSchema.MigrateAsync(data, cancel);
+            await using NpgsqlCommand last = data.CreateCommand("SELECT COALESCE(MAX(reached_at), 0) FROM scores");
+            long lastReachedAt = Convert.ToInt64(await last.ExecuteScalarAsync(cancel));
+            return new PostgresScoreStore(data, new SaveQueue(new PostgresSaveWriter(data, lastReachedAt)));
+        }
+        catch
+        {
+            await data.DisposeAsync();
+            throw;
+        }
+    }
+
+    public Task SaveAsync(SaveRequest save) => saves.SaveAsync(save);
+
+    public async Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel)
+    {
+        await using NpgsqlConnection connection = await data.OpenConnectionAsync(cancel);
+        await using NpgsqlTransaction snapshot = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
+        IReadOnlyList<ScoreRow> rows = await BoardPages.LoadAsync(new PostgresBoardSnapshot(connection, snapshot, cancel), game, (long)page * BoardPages.PageSize);
+        await snapshot.CommitAsync(cancel);
+        return rows;
+    }
+
+    public async Task<long> RankOfAsync(string game, long score, CancellationToken cancel)
+    {
+        long bucket = ScoreBuckets.Of(score);
+        long octave = ScoreBuckets.OctaveOf(bucket);
+        await using NpgsqlCommand command = data.CreateCommand(RankQuery);
+        command.Parameters.AddWithValue("game", game);
+        command.Parameters.AddWithValue("score", score);
+        command.Parameters.AddWithValue("bucket", bucket);
+        command.Parameters.AddWithValue("octave", octave);
+        command.Parameters.AddWithValue("octaveLast", ScoreBuckets.BucketsOf(octave).Last);
+        command.Parameters.AddWithValue("highest", ScoreBuckets.ScoresOf(bucket).Highest);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel));
+    }
+
+    /// <summary>Copies every row, from one snapshot, into a new SQLite file that a server can run on.</summary>
+    public static async Task CopyToSqliteAsync(NpgsqlDataSource data, string file, CancellationToken cancel)
+    {
+        await using NpgsqlConnection connection = await data.OpenConnectionAsync(cancel);
+        await using NpgsqlTransaction snapshot = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
+        await using var command = new NpgsqlCommand(
+            "SELECT game, pid, name, score, level, check_number, locale, reached_at FROM scores ORDER BY id", connection, snapshot);
+        await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel);
+        await SqliteCopy.WriteAsync(file, reader, cancel);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await saves.DisposeAsync();
+        await data.DisposeAsync();
+    }
+}
