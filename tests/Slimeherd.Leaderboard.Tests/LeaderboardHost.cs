@@ -68,7 +68,10 @@ public class LeaderboardHost : IAsyncLifetime
 
     public Task<HttpResponseMessage> SaveRawAsync(string str, string? acceptLanguage = null)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, "/leaderboards/save-score.php?str=" + str);
+        // Sent as it stands: the client would otherwise escape a "%" that starts no valid escape.
+        var url = new Uri(new Uri(Server.BaseAddress, "/leaderboards/save-score.php") + "?str=" + str,
+            new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
         if (acceptLanguage is not null)
         {
             request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
