@@ -54,6 +54,9 @@ public sealed class LeaderboardServerOptions
     /// <summary>The password of the certificate or of its key; never logged.</summary>
     public string? CertificatePassword { get; init; }
 
+    /// <summary>Starts the lines of <see cref="Log"/> that tell of something the server had to mend, such as a damaged file set aside.</summary>
+    public const string WarningPrefix = "Warning: ";
+
     /// <summary>
     /// Receives one short line per request and the server's own messages; null = no log. Lines reach it
     /// through a bounded buffer on a thread of their own, so a slow or stuck log never holds up a request.

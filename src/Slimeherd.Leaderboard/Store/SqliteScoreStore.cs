@@ -41,7 +41,7 @@ internal sealed class SqliteScoreStore : IScoreStore
         catch (DamagedDatabaseException damaged) when (setAside)
         {
             string keptAs = SqliteFiles.SetAside(fullPath);
-            log($"The leaderboard database '{fullPath}' was damaged ({damaged.Reason}); it is kept as '{keptAs}' and a new empty one is used.");
+            log($"{LeaderboardServerOptions.WarningPrefix}the leaderboard database '{fullPath}' was damaged ({damaged.Reason}); it is kept as '{keptAs}' and a new empty one is used.");
             writer = OpenWriter(fullPath);
         }
         return new SqliteScoreStore(ReadConnectionString(fullPath), new SaveQueue(new SqliteSaveWriter(writer)));
