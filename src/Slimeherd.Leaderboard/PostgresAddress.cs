@@ -16,13 +16,16 @@ internal static class PostgresAddress
     /// <summary>The connection string; throws <see cref="ArgumentException"/> with the reason when the address is not usable.</summary>
     public static string ToConnectionString(string address, bool passwordAllowed)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || !IsAddress(address))
+        // "postgres://user@/db?host=/socket/folder" names its host in the query; a URI needs one in its place.
+        bool hostInQuery = HostIsEmpty(address);
+        string parsed = hostInQuery ? address.Insert(address.IndexOf("://", StringComparison.Ordinal) + 3 + AuthorityStart(address), "localhost") : address;
+        if (!IsAddress(address) || !Uri.TryCreate(parsed, UriKind.Absolute, out Uri? uri))
         {
             throw Bad("it must look like postgres://user@host:port/database");
         }
         var builder = new NpgsqlConnectionStringBuilder();
         ReadUser(builder, uri.UserInfo, passwordAllowed);
-        if (uri.Host.Length > 0)
+        if (!hostInQuery)
         {
             builder.Host = uri.IdnHost.Trim('[', ']');
         }
@@ -42,6 +45,27 @@ internal static class PostgresAddress
             throw Bad("it names no host (a host name, or ?host=/folder/of/the/socket)");
         }
         return builder.ConnectionString;
+    }
+
+    // The authority is what follows "://" up to the path or query; its host follows the user's "@".
+    private static bool HostIsEmpty(string address)
+    {
+        int start = address.IndexOf("://", StringComparison.Ordinal) + 3;
+        if (start < 3)
+        {
+            return false;
+        }
+        int end = address.IndexOfAny(['/', '?'], start);
+        string authority = end < 0 ? address[start..] : address[start..end];
+        return authority.Length == AuthorityStart(address);
+    }
+
+    private static int AuthorityStart(string address)
+    {
+        int start = address.IndexOf("://", StringComparison.Ordinal) + 3;
+        int end = address.IndexOfAny(['/', '?'], start);
+        string authority = end < 0 ? address[start..] : address[start..end];
+        return authority.LastIndexOf('@') + 1;
     }
 
     private static void ReadUser(NpgsqlConnectionStringBuilder builder, string userInfo, bool passwordAllowed)

@@ -7,6 +7,7 @@
 #
 # PORT (default 55432) only names the socket file. As root the server runs as the user "postgres",
 # which Debian's postgresql package creates; as anyone else it runs as that user.
+# FSYNC=on makes it sync to disk as a production server does (the benchmarks); the tests leave it off.
 set -euo pipefail
 
 command=${1:-}
@@ -32,7 +33,7 @@ case "$command" in
     # Durable commits as in production (an answered save survives a kill of the server process);
     # fsync off only spares the disk of a throwaway database.
     as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 -o \
-      "-c listen_addresses= -c unix_socket_directories=$dir -p $port -c fsync=off -c max_connections=400 -c shared_buffers=256MB" \
+      "-c listen_addresses= -c unix_socket_directories=$dir -p $port -c fsync=${FSYNC:-off} -c max_connections=400 -c shared_buffers=${SHARED_BUFFERS:-256MB}" \
       start >/dev/null || { cat "$dir/server.log" >&2; exit 1; }
     as_owner "$bin/createdb" -h "$dir" -p "$port" -U slimeherd slimeherd
     echo "Host=$dir;Port=$port;Username=slimeherd;Database=slimeherd"

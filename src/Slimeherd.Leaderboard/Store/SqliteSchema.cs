@@ -66,8 +66,8 @@ internal static class SqliteSchema
 
     public static int LatestVersion => Steps.Length;
 
-    /// <summary>Applies the steps the file has not had yet; refuses a file written by a newer server.</summary>
-    public static void Migrate(SqliteConnection connection)
+    /// <summary>Applies the steps the file has not had yet, up to <paramref name="upTo"/>; refuses a file written by a newer server.</summary>
+    public static void Migrate(SqliteConnection connection, int? upTo = null)
     {
         connection.CreateFunction("score_bucket", (long score) => ScoreBuckets.Of(score), isDeterministic: true);
         int version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
@@ -76,7 +76,7 @@ internal static class SqliteSchema
             throw new InvalidOperationException(
                 $"The database was written by a newer leaderboard server (version {version}; this one knows up to {LatestVersion}).");
         }
-        for (int step = version; step < LatestVersion; step++)
+        for (int step = version; step < (upTo ?? LatestVersion); step++)
         {
             using SqliteTransaction transaction = connection.BeginTransaction();
             Execute(connection, Steps[step]);
