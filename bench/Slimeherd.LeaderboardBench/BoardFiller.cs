@@ -92,7 +92,8 @@ public static class BoardFiller
             INSERT INTO score_counts SELECT game, 1, bucket, COUNT(*) FROM scores GROUP BY game, bucket;
             ALTER TABLE scores ENABLE TRIGGER USER;
             """);
-        Execute(connection, "VACUUM ANALYZE scores; VACUUM ANALYZE score_counts");
+        Execute(connection, "VACUUM ANALYZE scores");
+        Execute(connection, "VACUUM ANALYZE score_counts");
     }
 
     private static void Execute(NpgsqlConnection connection, string sql)

@@ -2,65 +2,32 @@ using Npgsql;
 
 namespace Slimeherd.Leaderboard;
 
-/// <summary>The reads of a page on one PostgreSQL repeatable-read transaction.</summary>
-internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlTransaction transaction, CancellationToken cancel) : IBoardSnapshot
+/// <summary>The reads of a page on one PostgreSQL connection, in its repeatable-read transaction when it has one.</summary>
+internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlTransaction? transaction, CancellationToken cancel) : IBoardSnapshot
 {
-    // Ties keep the order in which their score was reached; id settles rows reached at the same instant.
-    private const string RowsQuery = """
-        SELECT name, score, level, pid, locale FROM scores
-        WHERE game = @game AND score <= @highest
-        ORDER BY score DESC, reached_at, id LIMIT @take OFFSET @skip
-        """;
-
-    public Task<IReadOnlyList<(long Key, long Rows)>> OctavesAsync(string game) =>
-        CountsAsync("SELECT key, rows FROM score_counts WHERE game = @game AND level = 0 AND rows > 0 ORDER BY key DESC", game, 0, 0);
-
-    public Task<IReadOnlyList<(long Key, long Rows)>> BucketsAsync(string game, long octave)
+    public async Task<(long Bucket, long Above)?> SpotAsync(string game, long offset)
     {
-        (long first, long last) = ScoreBuckets.BucketsOf(octave);
-        return CountsAsync(
-            "SELECT key, rows FROM score_counts WHERE game = @game AND level = 1 AND key BETWEEN @first AND @last AND rows > 0 ORDER BY key DESC",
-            game, first, last);
+        await using NpgsqlCommand command = Command(BoardQueries.Spot, game);
+        command.Parameters.AddWithValue("offset", offset);
+        await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
-    public async Task<List<ScoreRow>> RowsAsync(string game, long highest, long skip, int take)
+    public async Task<(List<ScoreRow> Rows, long AboveFirst)> RowsAsync(string game, long highest, long skip, int take)
     {
-        await using NpgsqlCommand command = Command(RowsQuery, game);
+        await using NpgsqlCommand command = Command(BoardQueries.Rows, game);
         command.Parameters.AddWithValue("highest", highest);
         command.Parameters.AddWithValue("skip", skip);
-        command.Parameters.AddWithValue("take", take);
+        command.Parameters.AddWithValue("take", (long)take);
         await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel);
         var rows = new List<ScoreRow>(take);
+        long aboveFirst = 0;
         while (await reader.ReadAsync(cancel))
         {
             rows.Add(new ScoreRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt32(2), 0, reader.GetString(3), reader.GetString(4)));
+            aboveFirst = reader.GetInt64(5);
         }
-        return rows;
-    }
-
-    public async Task<long> CountAboveAsync(string game, long score, long highest)
-    {
-        await using NpgsqlCommand command = Command("SELECT COUNT(*) FROM scores WHERE game = @game AND score > @score AND score <= @highest", game);
-        command.Parameters.AddWithValue("score", score);
-        command.Parameters.AddWithValue("highest", highest);
-        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel));
-    }
-
-    private async Task<IReadOnlyList<(long Key, long Rows)>> CountsAsync(string sql, string game, long first, long last)
-    {
-        await using NpgsqlCommand command = Command(sql, game);
-        if (sql.Contains("@first", StringComparison.Ordinal))
-        {
-            command.Parameters.AddWithValue("first", first);
-            command.Parameters.AddWithValue("last", last);
-        }
-        await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel);
-        var counts = new List<(long, long)>();
-        while (await reader.ReadAsync(cancel))
-        {
-            counts.Add((reader.GetInt64(0), reader.GetInt64(1)));
-        }
-        return counts;
+        return (rows, aboveFirst);
     }
 
     private NpgsqlCommand Command(string sql, string game)

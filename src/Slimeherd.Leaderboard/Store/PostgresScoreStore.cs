@@ -10,13 +10,6 @@ namespace Slimeherd.Leaderboard;
 /// </summary>
 internal sealed class PostgresScoreStore : IScoreStore
 {
-    private const string RankQuery = """
-        SELECT 1
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 0 AND key > @octave), 0)
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 1 AND key > @bucket AND key <= @octaveLast), 0)
-            + (SELECT COUNT(*) FROM scores WHERE game = @game AND score > @score AND score <= @highest)
-        """;
-
     private readonly NpgsqlDataSource data;
     private readonly SaveQueue saves;
 
@@ -49,23 +42,26 @@ internal sealed class PostgresScoreStore : IScoreStore
     public async Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel)
     {
         await using NpgsqlConnection connection = await data.OpenConnectionAsync(cancel);
+        long offset = (long)page * BoardPages.PageSize;
+        if (page == 0)
+        {
+            // The top page is one statement, one snapshot of its own.
+            return await BoardPages.LoadAsync(new PostgresBoardSnapshot(connection, null, cancel), game, offset);
+        }
         await using NpgsqlTransaction snapshot = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
-        IReadOnlyList<ScoreRow> rows = await BoardPages.LoadAsync(new PostgresBoardSnapshot(connection, snapshot, cancel), game, (long)page * BoardPages.PageSize);
+        IReadOnlyList<ScoreRow> rows = await BoardPages.LoadAsync(new PostgresBoardSnapshot(connection, snapshot, cancel), game, offset);
         await snapshot.CommitAsync(cancel);
         return rows;
     }
 
     public async Task<long> RankOfAsync(string game, long score, CancellationToken cancel)
     {
-        long bucket = ScoreBuckets.Of(score);
-        long octave = ScoreBuckets.OctaveOf(bucket);
-        await using NpgsqlCommand command = data.CreateCommand(RankQuery);
+        await using NpgsqlCommand command = data.CreateCommand(BoardQueries.Rank);
         command.Parameters.AddWithValue("game", game);
-        command.Parameters.AddWithValue("score", score);
-        command.Parameters.AddWithValue("bucket", bucket);
-        command.Parameters.AddWithValue("octave", octave);
-        command.Parameters.AddWithValue("octaveLast", ScoreBuckets.BucketsOf(octave).Last);
-        command.Parameters.AddWithValue("highest", ScoreBuckets.ScoresOf(bucket).Highest);
+        foreach ((string name, long value) in BoardQueries.RankParameters(score))
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
         return Convert.ToInt64(await command.ExecuteScalarAsync(cancel));
     }
 

@@ -8,13 +8,6 @@ namespace Slimeherd.Leaderboard;
 /// </summary>
 internal sealed class SqliteScoreStore : IScoreStore
 {
-    private const string RankQuery = """
-        SELECT 1
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = $game AND level = 0 AND key > $octave), 0)
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = $game AND level = 1 AND key > $bucket AND key <= $octaveLast), 0)
-            + (SELECT COUNT(*) FROM scores WHERE game = $game AND score > $score AND score <= $highest)
-        """;
-
     private readonly string readConnectionString;
     private readonly SaveQueue saves;
 
@@ -80,23 +73,21 @@ internal sealed class SqliteScoreStore : IScoreStore
     public async Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel)
     {
         using SqliteConnection connection = OpenReader();
-        using SqliteTransaction snapshot = connection.BeginTransaction(deferred: true);
+        // The top page is one statement; a deeper one reads the counts and the rows in one read transaction.
+        using SqliteTransaction? snapshot = page == 0 ? null : connection.BeginTransaction(deferred: true);
         return await BoardPages.LoadAsync(new SqliteBoardSnapshot(connection, snapshot), game, (long)page * BoardPages.PageSize);
     }
 
     public Task<long> RankOfAsync(string game, long score, CancellationToken cancel)
     {
-        long bucket = ScoreBuckets.Of(score);
-        long octave = ScoreBuckets.OctaveOf(bucket);
         using SqliteConnection connection = OpenReader();
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = RankQuery;
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$score", score);
-        command.Parameters.AddWithValue("$bucket", bucket);
-        command.Parameters.AddWithValue("$octave", octave);
-        command.Parameters.AddWithValue("$octaveLast", ScoreBuckets.BucketsOf(octave).Last);
-        command.Parameters.AddWithValue("$highest", ScoreBuckets.ScoresOf(bucket).Highest);
+        command.CommandText = BoardQueries.Rank;
+        command.Parameters.AddWithValue("@game", game);
+        foreach ((string name, long value) in BoardQueries.RankParameters(score))
+        {
+            command.Parameters.AddWithValue("@" + name, value);
+        }
         return Task.FromResult(Convert.ToInt64(command.ExecuteScalar()));
     }
 
