@@ -36,7 +36,8 @@ internal static class PostgresSchema
             game TEXT COLLATE "C" NOT NULL,
             level SMALLINT NOT NULL,
             key BIGINT NOT NULL,
-            rows BIGINT NOT NULL,
+            -- INTEGER, so that its sums are BIGINT, not the slower NUMERIC; a bucket never holds 2^31 rows.
+            rows INTEGER NOT NULL,
             PRIMARY KEY (game, level, key)
         );
         CREATE FUNCTION count_score_rows() RETURNS trigger LANGUAGE plpgsql AS $$

@@ -22,7 +22,12 @@ internal sealed class PostgresScoreStore : IScoreStore
     /// <summary>Connects, and creates or updates the tables.</summary>
     public static async Task<PostgresScoreStore> OpenAsync(string connectionString, CancellationToken cancel)
     {
-        NpgsqlDataSource data = NpgsqlDataSource.Create(connectionString);
+        // The same few statements run all day: prepared once per connection, they skip the planner. No
+        // statement changes the session, so a connection going back to the pool needs no reset.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        builder.MaxAutoPrepare = Math.Max(16, builder.MaxAutoPrepare);
+        builder.NoResetOnClose = true;
+        NpgsqlDataSource data = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
             await PostgresSchema.MigrateAsync(data, cancel);
