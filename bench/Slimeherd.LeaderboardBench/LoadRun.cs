@@ -19,8 +19,10 @@ public sealed class LoadRun(BenchBoard board, string serverDll, int players, Tim
     private readonly Latencies honest = new();
     private readonly Stopwatch clock = new();
     private int honestFailed;
+    private int honestSaves;
     private string firstFailure = "";
     private long hostileOk, hostileLimited, hostileRefused, hostileSocketsOpened;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, long> hostileStatuses = new();
 
     public async Task<int> RunAsync()
     {
@@ -58,7 +60,11 @@ public sealed class LoadRun(BenchBoard board, string serverDll, int players, Tim
                 nextSave = clock.Elapsed + TimeSpan.FromSeconds(15);
                 long score = 20_000_000L + round * 10_000L + player;
                 string str = string.Join(",", $"H{player}", $"honest-{player}", "3", score.ToString(), "0", BenchBoard.Game);
-                if (await SendAsync(http, "save", HttpMethod.Post, "/leaderboards/save-score.php", "str=" + str)) best = score;
+                if (await SendAsync(http, "save", HttpMethod.Post, "/leaderboards/save-score.php", "str=" + str))
+                {
+                    best = score;
+                    Interlocked.Increment(ref honestSaves);
+                }
             }
             else if (random.Next(10) < 7)
             {
@@ -141,6 +147,7 @@ public sealed class LoadRun(BenchBoard board, string serverDll, int players, Tim
             {
                 using HttpResponseMessage response = await http.GetAsync($"/leaderboards/save-score.php?str=FLOOD,flood-{flooder}-{i},1,{i},0,{BenchBoard.Game}");
                 Interlocked.Increment(ref response.StatusCode == HttpStatusCode.OK ? ref hostileOk : ref hostileLimited);
+                hostileStatuses.AddOrUpdate((int)response.StatusCode, 1, (_, count) => count + 1);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
@@ -179,9 +186,10 @@ public sealed class LoadRun(BenchBoard board, string serverDll, int players, Tim
         Console.WriteLine($"  honest: {honest.Count} requests, {honest.Count / seconds:0} requests/s, {honestFailed} failed{(honestFailed > 0 ? " (first: " + firstFailure + ")" : "")}");
         foreach (string line in honest.Lines()) Console.WriteLine("    " + line);
         Console.WriteLine($"  hostile: {hostileSocketsOpened} idle sockets opened; {hostileTotal} flood saves tried ({hostileTotal / seconds:0}/s): " +
-            $"{hostileOk} written, {hostileLimited} answered 429, {hostileRefused} cut off at the connection cap");
+            $"{hostileOk} written, {hostileLimited} refused ({string.Join(", ", hostileStatuses.OrderBy(pair => pair.Key).Select(pair => $"{pair.Value} x {pair.Key}"))}), " +
+            $"{hostileRefused} cut off at the connection cap");
         Console.WriteLine($"  hostile share of the answered requests: {100.0 * (hostileOk + hostileLimited) / (honest.Count + hostileOk + hostileLimited):0.0} %, " +
-            $"of the rows written: {100.0 * hostileOk / Math.Max(1, hostileOk + honest.Lines().Count()):0.0} % ({hostileOk} rows)");
+            $"of the rows written: {100.0 * hostileOk / Math.Max(1, hostileOk + honestSaves):0.0} % ({hostileOk} rows)");
     }
 
     private int CountLost(long[] best)

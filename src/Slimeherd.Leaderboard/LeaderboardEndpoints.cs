@@ -124,6 +124,7 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         if (!byDevice.IsAcquired)
         {
             limitedSaves.Add();
+            await Task.Delay(options.Limits.RefusalDelay, context.RequestAborted);
             return TooMany(context, byDevice, byAddress.IsAcquired ? "too many saves for this device" : "too many saves from this address");
         }
         await store.SaveAsync(save);

@@ -24,6 +24,12 @@ public sealed class LeaderboardLimits
     /// <summary>Saves for one device id per minute, all at once if they come together.</summary>
     public int SavesPerMinutePerDevice { get; init; } = 5;
 
+    /// <summary>
+    /// How long a 429 waits before it is sent. A client that ignores Retry-After then gets at most one
+    /// answer a second on each of its connections, instead of tens of thousands of refusals a second.
+    /// </summary>
+    public TimeSpan RefusalDelay { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The last page number answered (page 0 is the top); deeper pages are refused.</summary>
     public int DeepestPage { get; init; } = 9_999;
 

@@ -22,6 +22,15 @@ internal static class RequestRateLimit
         limiter.OnRejected = async (rejected, _) =>
         {
             refused.Add();
+            try
+            {
+                await Task.Delay(limits.RefusalDelay, rejected.HttpContext.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                // The client went away while it waited: nothing to answer.
+                return;
+            }
             Reply reply = LeaderboardEndpoints.TooMany(rejected.HttpContext, rejected.Lease, "too many requests from this address");
             await LeaderboardEndpoints.WriteAsync(rejected.HttpContext, reply);
         };

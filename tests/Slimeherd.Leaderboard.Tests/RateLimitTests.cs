@@ -10,7 +10,7 @@ public sealed class RateLimitTests : IAsyncLifetime
     public async Task InitializeAsync() => server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
     {
         DatabasePath = folder.File("scores.db"),
-        Limits = new LeaderboardLimits { SavesPerMinutePerAddress = 6, SavesPerMinutePerDevice = 3, RequestsPerSecondPerAddress = 10 },
+        Limits = new LeaderboardLimits { SavesPerMinutePerAddress = 6, SavesPerMinutePerDevice = 3, RequestsPerSecondPerAddress = 10, RefusalDelay = TimeSpan.Zero },
     });
 
     public async Task DisposeAsync()

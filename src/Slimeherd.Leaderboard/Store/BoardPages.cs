@@ -1,9 +1,9 @@
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// Finds a page from the bucket counts: the octave and then the bucket that holds its first row, so
-/// that only the rows of one bucket are stepped over, however deep the page. Positions follow from
-/// the same counts: the first row's is 1 + the rows of the buckets above + the higher rows of its own.
+/// Finds a page from the bucket counts: the bucket that holds its first row, so that only the rows of
+/// one bucket are stepped over, however deep the page. Positions follow from the same counts: the first
+/// row's is 1 + the rows of the buckets above + the higher rows of its own bucket.
 /// </summary>
 internal static class BoardPages
 {
@@ -11,33 +11,15 @@ internal static class BoardPages
 
     public static async Task<IReadOnlyList<ScoreRow>> LoadAsync(IBoardSnapshot board, string game, long offset)
     {
-        if (Locate(await board.OctavesAsync(game), offset, 0) is not { } octave
-            || Locate(await board.BucketsAsync(game, octave.Key), offset, octave.Above) is not { } bucket)
+        // The top page starts at the best row: no counts to walk, one statement.
+        (long Bucket, long Above)? spot = offset == 0 ? (ScoreBuckets.Of(long.MaxValue), 0) : await board.SpotAsync(game, offset);
+        if (spot is not { } found)
         {
             return [];
         }
-        long highest = ScoreBuckets.ScoresOf(bucket.Key).Highest;
-        List<ScoreRow> rows = await board.RowsAsync(game, highest, offset - bucket.Above, PageSize);
-        if (rows.Count == 0)
-        {
-            throw new InvalidDataException($"the row counts of bucket {bucket.Key} promise more rows than it holds");
-        }
-        long firstPosition = 1 + bucket.Above + await board.CountAboveAsync(game, rows[0].Score, highest);
-        return WithPositions(rows, firstPosition, offset);
-    }
-
-    /// <summary>The entry that holds row <paramref name="offset"/>, with the rows above it, or null past the last.</summary>
-    public static (long Key, long Above)? Locate(IReadOnlyList<(long Key, long Rows)> bestFirst, long offset, long above)
-    {
-        foreach ((long key, long rows) in bestFirst)
-        {
-            if (above + rows > offset)
-            {
-                return (key, above);
-            }
-            above += rows;
-        }
-        return null;
+        long highest = ScoreBuckets.ScoresOf(found.Bucket).Highest;
+        (List<ScoreRow> rows, long aboveFirst) = await board.RowsAsync(game, highest, offset - found.Above, PageSize);
+        return rows.Count == 0 ? [] : WithPositions(rows, 1 + found.Above + aboveFirst, offset);
     }
 
     // A tie shares the position of the row above; a lower score has every row above it strictly higher.
