@@ -89,7 +89,8 @@ public static class BoardFiller
         Execute(connection, RankIndex);
         Execute(connection, """
             INSERT INTO score_counts SELECT game, 0, bucket >> 12, COUNT(*) FROM scores GROUP BY game, bucket >> 12;
-            INSERT INTO score_counts SELECT game, 1, bucket, COUNT(*) FROM scores GROUP BY game, bucket;
+            INSERT INTO score_counts SELECT game, 1, bucket >> 5, COUNT(*) FROM scores GROUP BY game, bucket >> 5;
+            INSERT INTO score_counts SELECT game, 2, bucket, COUNT(*) FROM scores GROUP BY game, bucket;
             ALTER TABLE scores ENABLE TRIGGER USER;
             """);
         Execute(connection, "VACUUM ANALYZE scores");

@@ -186,7 +186,7 @@ public sealed class LoadRun(BenchBoard board, string serverDll, int players, Tim
         Console.WriteLine($"  honest: {honest.Count} requests, {honest.Count / seconds:0} requests/s, {honestFailed} failed{(honestFailed > 0 ? " (first: " + firstFailure + ")" : "")}");
         foreach (string line in honest.Lines()) Console.WriteLine("    " + line);
         Console.WriteLine($"  hostile: {hostileSocketsOpened} idle sockets opened; {hostileTotal} flood saves tried ({hostileTotal / seconds:0}/s): " +
-            $"{hostileOk} written, {hostileLimited} refused ({string.Join(", ", hostileStatuses.OrderBy(pair => pair.Key).Select(pair => $"{pair.Value} x {pair.Key}"))}), " +
+            $"{hostileOk} written, {hostileLimited} refused (answers: {string.Join(", ", hostileStatuses.OrderBy(pair => pair.Key).Select(pair => $"{pair.Value} x {pair.Key}"))}), " +
             $"{hostileRefused} cut off at the connection cap");
         Console.WriteLine($"  hostile share of the answered requests: {100.0 * (hostileOk + hostileLimited) / (honest.Count + hostileOk + hostileLimited):0.0} %, " +
             $"of the rows written: {100.0 * hostileOk / Math.Max(1, hostileOk + honestSaves):0.0} % ({hostileOk} rows)");

@@ -38,6 +38,7 @@ public sealed class BackupTests : IDisposable
         Assert.InRange(rows, 300, 600);
         Assert.Equal(rows, Convert.ToInt64(Scalar(copy, "SELECT SUM(rows) FROM score_counts WHERE game = 'g' AND level = 0")));
         Assert.Equal(rows, Convert.ToInt64(Scalar(copy, "SELECT SUM(rows) FROM score_counts WHERE game = 'g' AND level = 1")));
+        Assert.Equal(rows, Convert.ToInt64(Scalar(copy, "SELECT SUM(rows) FROM score_counts WHERE game = 'g' AND level = 2")));
     }
 
     [Fact]

@@ -14,12 +14,15 @@ public sealed class ScoreBucketsTests
             (long low, long high) = a <= b ? (a, b) : (b, a);
             long lowBucket = ScoreBuckets.Of(low), highBucket = ScoreBuckets.Of(high);
             (long lowest, long highest) = ScoreBuckets.ScoresOf(lowBucket);
-            (long first, long last) = ScoreBuckets.BucketsOf(ScoreBuckets.OctaveOf(lowBucket));
+            long group = ScoreBuckets.GroupOf(lowBucket);
+            long octave = ScoreBuckets.OctaveOf(lowBucket);
             return lowBucket <= highBucket
-                && ScoreBuckets.OctaveOf(lowBucket) <= ScoreBuckets.OctaveOf(highBucket)
+                && group <= ScoreBuckets.GroupOf(highBucket)
+                && octave <= ScoreBuckets.OctaveOf(highBucket)
                 && lowest <= low && low <= highest
                 && ScoreBuckets.Of(lowest) == lowBucket && ScoreBuckets.Of(highest) == lowBucket
-                && first <= lowBucket && lowBucket <= last;
+                && lowBucket <= ScoreBuckets.LastBucketOf(group) && ScoreBuckets.GroupOf(ScoreBuckets.LastBucketOf(group)) == group
+                && group <= ScoreBuckets.LastGroupOf(octave) && ScoreBuckets.OctaveOf(ScoreBuckets.LastBucketOf(ScoreBuckets.LastGroupOf(octave))) == octave;
         }, iter: Fuzzing.Cases(20_000));
     }
 

@@ -15,8 +15,8 @@ internal static class PostgresSchema
 
     private static readonly string[] Steps =
     [
-        // 1: one row per game, device and player name, and the rows of each bucket and octave, kept by
-        // a trigger in the transaction of every change (also a row deleted by hand).
+        // 1: one row per game, device and player name, and the rows of each octave (level 0), group (1) and
+        // bucket (2), kept by a trigger in the transaction of every change (also a row deleted by hand).
         """
         CREATE TABLE scores (
             id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
@@ -43,13 +43,11 @@ internal static class PostgresSchema
         CREATE FUNCTION count_score_rows() RETURNS trigger LANGUAGE plpgsql AS $$
         BEGIN
             IF TG_OP IN ('UPDATE', 'DELETE') THEN
-                UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 0 AND key = OLD.bucket >> 12;
-                UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 1 AND key = OLD.bucket;
+                UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game
+                    AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
             END IF;
             IF TG_OP IN ('UPDATE', 'INSERT') THEN
-                INSERT INTO score_counts AS counts VALUES (NEW.game, 0, NEW.bucket >> 12, 1)
-                    ON CONFLICT (game, level, key) DO UPDATE SET rows = counts.rows + 1;
-                INSERT INTO score_counts AS counts VALUES (NEW.game, 1, NEW.bucket, 1)
+                INSERT INTO score_counts AS counts VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
                     ON CONFLICT (game, level, key) DO UPDATE SET rows = counts.rows + 1;
             END IF;
             RETURN NULL;

@@ -4,16 +4,20 @@ namespace Slimeherd.Leaderboard;
 
 /// <summary>
 /// Splits the range of 64-bit scores into buckets whose row counts the stores keep beside the scores,
-/// so that a rank or a deep page adds up a few hundred counts instead of counting millions of rows.
+/// so that a rank or a deep page adds up a few dozen counts instead of counting millions of rows.
 /// A bucket holds the scores that share their sign, their bit length and their 11 leading bits: every
 /// score below 2048 has a bucket of its own, and a larger bucket spans at most 1/1024 of its scores.
-/// Buckets of 4096 keys make an octave (one sign and bit length). Keys keep the order of the scores:
-/// a higher score never has a lower bucket, nor a lower octave.
+/// 32 bucket keys make a group, and 128 groups an octave (one sign and bit length), so that no count
+/// of one level has more than 128 neighbours to add up. Keys keep the order of the scores: a higher
+/// score never has a lower bucket, group or octave.
 /// </summary>
 internal static class ScoreBuckets
 {
-    /// <summary>Bits of the key below the octave.</summary>
+    /// <summary>Bits of the bucket key below the octave.</summary>
     public const int OctaveShift = 12;
+
+    /// <summary>Bits of the bucket key below the group.</summary>
+    public const int GroupShift = 5;
 
     private const int KeptBits = 11;
 
@@ -21,9 +25,13 @@ internal static class ScoreBuckets
 
     public static long OctaveOf(long bucket) => bucket >> OctaveShift;
 
-    /// <summary>The first and last bucket key of an octave.</summary>
-    public static (long First, long Last) BucketsOf(long octave) =>
-        (octave << OctaveShift, (octave << OctaveShift) | ((1L << OctaveShift) - 1));
+    public static long GroupOf(long bucket) => bucket >> GroupShift;
+
+    /// <summary>The last group key of an octave.</summary>
+    public static long LastGroupOf(long octave) => (octave << (OctaveShift - GroupShift)) | ((1L << (OctaveShift - GroupShift)) - 1);
+
+    /// <summary>The last bucket key of a group.</summary>
+    public static long LastBucketOf(long group) => (group << GroupShift) | ((1L << GroupShift) - 1);
 
     /// <summary>The lowest and the highest score of a bucket.</summary>
     public static (long Lowest, long Highest) ScoresOf(long bucket)

@@ -28,8 +28,8 @@ internal static class SqliteSchema
         );
         CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (game, score DESC, reached_at, id);
         """,
-        // 2: each row's bucket, and the rows of each bucket and octave, kept by triggers in the
-        // transaction of every change (also a row deleted by hand).
+        // 2: each row's bucket, and the rows of each octave (level 0), group (1) and bucket (2), kept by
+        // triggers in the transaction of every change (also a row deleted by hand).
         """
         ALTER TABLE scores ADD COLUMN bucket INTEGER NOT NULL DEFAULT 0;
         UPDATE scores SET bucket = score_bucket(score);
@@ -41,24 +41,21 @@ internal static class SqliteSchema
             PRIMARY KEY (game, level, key)
         ) WITHOUT ROWID;
         INSERT INTO score_counts (game, level, key, rows) SELECT game, 0, bucket >> 12, COUNT(*) FROM scores GROUP BY game, bucket >> 12;
-        INSERT INTO score_counts (game, level, key, rows) SELECT game, 1, bucket, COUNT(*) FROM scores GROUP BY game, bucket;
+        INSERT INTO score_counts (game, level, key, rows) SELECT game, 1, bucket >> 5, COUNT(*) FROM scores GROUP BY game, bucket >> 5;
+        INSERT INTO score_counts (game, level, key, rows) SELECT game, 2, bucket, COUNT(*) FROM scores GROUP BY game, bucket;
         CREATE TRIGGER scores_counted_on_insert AFTER INSERT ON scores BEGIN
-            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1)
-                ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
-            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 1, NEW.bucket, 1)
+            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
                 ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
         END;
         CREATE TRIGGER scores_counted_on_delete AFTER DELETE ON scores BEGIN
-            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 0 AND key = OLD.bucket >> 12;
-            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 1 AND key = OLD.bucket;
+            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game
+                AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
         END;
         CREATE TRIGGER scores_counted_on_update AFTER UPDATE OF game, bucket ON scores
         WHEN OLD.game IS NOT NEW.game OR OLD.bucket IS NOT NEW.bucket BEGIN
-            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 0 AND key = OLD.bucket >> 12;
-            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game AND level = 1 AND key = OLD.bucket;
-            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1)
-                ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
-            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 1, NEW.bucket, 1)
+            UPDATE score_counts SET rows = rows - 1 WHERE game = OLD.game
+                AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
+            INSERT INTO score_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
                 ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
         END;
         """,
