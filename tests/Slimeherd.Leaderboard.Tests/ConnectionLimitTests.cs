@@ -30,15 +30,25 @@ public sealed class ConnectionLimitTests : IAsyncLifetime
     public async Task Idle_sockets_of_one_address_past_its_cap_are_closed_and_other_clients_are_answered()
     {
         IPAddress hostile = LoopbackClients.Address(2);
+        int resetWhileConnecting = 0;
         for (int i = 0; i < 60; i++)
         {
-            sockets.Add(await LoopbackClients.ConnectAsync(hostile, server.BaseAddress));
+            try
+            {
+                sockets.Add(await LoopbackClients.ConnectAsync(hostile, server.BaseAddress));
+            }
+            catch (SocketException)
+            {
+                // The server closed it before the connect was told it had succeeded.
+                resetWhileConnecting++;
+            }
         }
         using HttpClient honest = LoopbackClients.Http(LoopbackClients.Address(3), server.BaseAddress);
 
         Assert.Equal("1", await honest.GetStringAsync("/leaderboards/get-rank.php?score=1&name=A&pid=p&game=g"));
         bool[] closed = await Task.WhenAll(sockets.Select(socket => LoopbackClients.ClosedWithinAsync(socket, TimeSpan.FromMilliseconds(500))));
-        Assert.Equal(60 - 8, closed.Count(shut => shut));
+        Assert.Equal(8, closed.Count(shut => !shut));
+        Assert.Equal(60 - 8, closed.Count(shut => shut) + resetWhileConnecting);
     }
 
     [Fact]

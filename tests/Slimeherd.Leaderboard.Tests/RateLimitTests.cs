@@ -57,9 +57,11 @@ public sealed class RateLimitTests : IAsyncLifetime
         using HttpClient busy = LoopbackClients.Http(LoopbackClients.Address(20), server.BaseAddress);
         using HttpClient calm = LoopbackClients.Http(LoopbackClients.Address(21), server.BaseAddress);
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         HttpResponseMessage[] answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => busy.GetAsync(Rank)));
 
-        Assert.InRange(answers.Count(answer => answer.StatusCode == HttpStatusCode.OK), 20, 25);
+        // A burst of twice the rate, and the rate's tokens for the time the requests took.
+        Assert.InRange(answers.Count(answer => answer.StatusCode == HttpStatusCode.OK), 20, 21 + (int)(10 * clock.Elapsed.TotalSeconds));
         HttpResponseMessage limited = answers.First(answer => answer.StatusCode == HttpStatusCode.TooManyRequests);
         Assert.NotNull(limited.Headers.RetryAfter);
         Assert.StartsWith("too many requests from this address: try again in", await limited.Content.ReadAsStringAsync());
