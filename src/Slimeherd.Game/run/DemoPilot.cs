@@ -55,12 +55,22 @@ public sealed class DemoPilot : IInputSource
         var camera = runtime.Render.MainCamera;
         var group = FindFlock();
         if (camera == null || group == null || group.pickup == null) return null;
-        var goal = group.pickup.Position;
+        var goal = Route(group, group.pickup.Position);
         goal += Avoidance(group.Transform.Position);
         if (runtime.Clock.FrameCount % 90 == 0) wander = new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f));
         goal += new Vector3(wander, 0f);
         var screenPoint = camera.WorldToScreenPoint(goal);
         return new Vector2(Math.Clamp(screenPoint.X, 0, screen.Width), Math.Clamp(screenPoint.Y, 0, screen.Height));
+    }
+
+    /// <summary>Where a cave's walls stand between the group and the goal, the next turn of the way round them.</summary>
+    private static Vector3 Route(Flock group, Vector3 goal)
+    {
+        var birds = group.GetBirds();
+        if (group.ground == null || birds.Count == 0) return goal;
+        var middle = Vector3.Zero;
+        foreach (var bird in birds) middle += bird.Transform.Position;
+        return group.ground.NextWaypoint(middle / birds.Count, goal);
     }
 
     /// <summary>A push away from every monster near the pointer point, stronger when closer.</summary>
