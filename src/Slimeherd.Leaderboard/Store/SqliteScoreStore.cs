@@ -3,17 +3,17 @@ using Microsoft.Data.Sqlite;
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// The scores in one SQLite file. Reads run on pooled read-only connections, each page in one read
-/// transaction (one snapshot); every write goes through one <see cref="SaveQueue"/>.
+/// The scores in one SQLite file. Reads run on a fixed set of read-only connections (<see cref="SqliteReaders"/>),
+/// each deeper page in one read transaction (one snapshot); every write goes through one <see cref="SaveQueue"/>.
 /// </summary>
 internal sealed class SqliteScoreStore : IScoreStore
 {
-    private readonly string readConnectionString;
+    private readonly SqliteReaders readers;
     private readonly SaveQueue saves;
 
-    private SqliteScoreStore(string readConnectionString, SaveQueue saves)
+    private SqliteScoreStore(SqliteReaders readers, SaveQueue saves)
     {
-        this.readConnectionString = readConnectionString;
+        this.readers = readers;
         this.saves = saves;
     }
 
@@ -37,7 +37,8 @@ internal sealed class SqliteScoreStore : IScoreStore
             log($"{LeaderboardServerOptions.WarningPrefix}the leaderboard database '{fullPath}' was damaged ({damaged.Reason}); it is kept as '{keptAs}' and a new empty one is used.");
             writer = OpenWriter(fullPath);
         }
-        return new SqliteScoreStore(ReadConnectionString(fullPath), new SaveQueue(new SqliteSaveWriter(writer)));
+        var readers = new SqliteReaders(ReadConnectionString(fullPath, pooling: false), Math.Max(4, Environment.ProcessorCount));
+        return new SqliteScoreStore(readers, new SaveQueue(new SqliteSaveWriter(writer)));
     }
 
     private static SqliteConnection OpenWriter(string fullPath)
@@ -70,45 +71,32 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task SaveAsync(SaveRequest save) => saves.SaveAsync(save);
 
-    public async Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel)
+    public Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel) => readers.UseAsync(reader =>
     {
-        using SqliteConnection connection = OpenReader();
         // The top page is one statement; a deeper one reads the counts and the rows in one read transaction.
-        using SqliteTransaction? snapshot = page == 0 ? null : connection.BeginTransaction(deferred: true);
-        return await BoardPages.LoadAsync(new SqliteBoardSnapshot(connection, snapshot), game, (long)page * BoardPages.PageSize);
-    }
+        using SqliteTransaction? snapshot = page == 0 ? null : reader.Snapshot();
+        return BoardPages.LoadAsync(new SqliteBoardSnapshot(reader, snapshot), game, (long)page * BoardPages.PageSize).GetAwaiter().GetResult();
+    }, cancel);
 
-    public Task<long> RankOfAsync(string game, long score, CancellationToken cancel)
+    public Task<long> RankOfAsync(string game, long score, CancellationToken cancel) => readers.UseAsync(reader =>
     {
-        using SqliteConnection connection = OpenReader();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = BoardQueries.Rank;
+        SqliteCommand command = reader.Command(BoardQueries.Rank);
         command.Parameters.AddWithValue("@game", game);
         foreach ((string name, long value) in BoardQueries.RankParameters(score))
         {
             command.Parameters.AddWithValue("@" + name, value);
         }
-        return Task.FromResult(Convert.ToInt64(command.ExecuteScalar()));
-    }
+        return Convert.ToInt64(command.ExecuteScalar());
+    }, cancel);
 
     public async ValueTask DisposeAsync()
     {
         // Readers close first so that the writer, closing last, folds the write-ahead log into the file.
-        using (var connection = new SqliteConnection(readConnectionString))
-        {
-            SqliteConnection.ClearPool(connection);
-        }
+        readers.Dispose();
         await saves.DisposeAsync();
     }
 
-    private SqliteConnection OpenReader()
-    {
-        var connection = new SqliteConnection(readConnectionString);
-        connection.Open();
-        return connection;
-    }
-
-    public static string ReadConnectionString(string fullPath) => ConnectionString(fullPath, SqliteOpenMode.ReadOnly, pooling: true);
+    public static string ReadConnectionString(string fullPath, bool pooling = true) => ConnectionString(fullPath, SqliteOpenMode.ReadOnly, pooling);
 
     private static string ConnectionString(string path, SqliteOpenMode mode, bool pooling) => new SqliteConnectionStringBuilder
     {
