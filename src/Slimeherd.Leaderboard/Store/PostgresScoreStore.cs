@@ -27,6 +27,12 @@ internal sealed class PostgresScoreStore : IScoreStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         builder.MaxAutoPrepare = Math.Max(16, builder.MaxAutoPrepare);
         builder.NoResetOnClose = true;
+        // A few connections per processor keep the database's processors busy without crowding them;
+        // more requests wait for a free connection without holding a thread.
+        if (!builder.ContainsKey("Maximum Pool Size"))
+        {
+            builder.MaxPoolSize = 2 * Environment.ProcessorCount;
+        }
         NpgsqlDataSource data = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
