@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Net;
 
 namespace Slimeherd.Leaderboard.Tests;
 
@@ -13,8 +11,6 @@ public sealed class SharedPostgresTests(ITestOutputHelper output)
     private const int Clients = 200;
     private static readonly TimeSpan Phase = TimeSpan.FromSeconds(4);
     private readonly Uri?[] servers = new Uri?[2];
-    private int answered;
-    private int unanswered;
 
     [SkippableFact]
     public async Task Two_processes_killed_one_under_load_lose_no_answered_save_and_answer_alike()
@@ -26,14 +22,18 @@ public sealed class SharedPostgresTests(ITestOutputHelper output)
         using ServerProcess second = await ServerProcess.StartOnPostgresAsync(database.ConnectionString);
         (servers[0], servers[1]) = (first.Address, second.Address);
 
-        Task<long[]> players = Task.WhenAll(Enumerable.Range(0, Clients).Select(client => PlayAsync(http, client, stop.Token)));
+        // Each player on server client % 2 while it lives, else on the other.
+        RisingScorePlayer[] players = Enumerable.Range(0, Clients)
+            .Select(client => new RisingScorePlayer(http, () => servers[client % 2] ?? servers[(client + 1) % 2], client, $"shared-{client}", "kill")).ToArray();
+        Task<long[]> playing = Task.WhenAll(players.Select(player => player.PlayAsync(stop.Token)));
         await Task.Delay(Phase);
         await first.KillAsync();
         first.Dispose();
         servers[0] = null;
         await Task.Delay(Phase);
         stop.Cancel();
-        long[] bestAnswered = await players;
+        long[] bestAnswered = await playing;
+        int answered = players.Sum(player => player.Answered), unanswered = players.Sum(player => player.Unanswered);
         using ServerProcess again = await ServerProcess.StartOnPostgresAsync(database.ConnectionString);
 
         IReadOnlyList<PageRow> fromSecond = await AllRowsAsync(http, second.Address);
@@ -48,36 +48,6 @@ public sealed class SharedPostgresTests(ITestOutputHelper output)
         {
             Assert.Equal(await RankAsync(http, second.Address, score), await RankAsync(http, again.Address, score));
         }
-    }
-
-    // One player, on server client % 2 while it lives, else on the other; a save without an answer is tried again.
-    private async Task<long> PlayAsync(HttpClient http, int client, CancellationToken stop)
-    {
-        await Task.Yield();
-        long best = 0;
-        for (long round = 1; !stop.IsCancellationRequested; round++)
-        {
-            Uri server = servers[client % 2] ?? servers[(client + 1) % 2]!;
-            long score = round * 1000 + client;
-            string str = LeaderboardHost.Join($"S{client}", $"shared-{client}", "1", score.ToString(), "0", "kill");
-            try
-            {
-                using HttpResponseMessage response = await http.GetAsync(new Uri(server, "/leaderboards/save-score.php?str=" + str), CancellationToken.None);
-                await response.Content.ReadAsByteArrayAsync(CancellationToken.None);
-                if (response.StatusCode == HttpStatusCode.OK)
-                {
-                    best = score;
-                    Interlocked.Increment(ref answered);
-                    continue;
-                }
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException or IOException)
-            {
-            }
-            Interlocked.Increment(ref unanswered);
-            await Task.Delay(20, CancellationToken.None);
-        }
-        return best;
     }
 
     private static async Task<IReadOnlyList<PageRow>> AllRowsAsync(HttpClient http, Uri server)
