@@ -10,25 +10,32 @@ public sealed class ConnectionLimitTests : IAsyncLifetime
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(2);
     private readonly TemporaryFolder folder = new();
     private readonly List<Socket> sockets = [];
-    private LeaderboardServer server = null!;
+    private LeaderboardServer? server;
 
-    public async Task InitializeAsync() => server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
-    {
-        DatabasePath = folder.File("scores.db"),
-        Games = ["g"],
-        Limits = new LeaderboardLimits { ConnectionsPerAddress = 8, MaxConnections = 40, IdleTimeout = Idle },
-    });
+    public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()
     {
         sockets.ForEach(socket => socket.Dispose());
-        await server.DisposeAsync();
+        if (server is not null)
+        {
+            await server.DisposeAsync();
+        }
         folder.Dispose();
     }
+
+    private async Task<LeaderboardServer> StartAsync(TimeSpan idle) => server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
+    {
+        DatabasePath = folder.File("scores.db"),
+        Games = ["g"],
+        Limits = new LeaderboardLimits { ConnectionsPerAddress = 8, MaxConnections = 40, IdleTimeout = idle },
+    });
 
     [Fact]
     public async Task Idle_sockets_of_one_address_past_its_cap_are_closed_and_other_clients_are_answered()
     {
+        // Long enough that the sockets within the cap are still open when they are counted.
+        LeaderboardServer server = await StartAsync(TimeSpan.FromSeconds(60));
         IPAddress hostile = LoopbackClients.Address(2);
         int resetWhileConnecting = 0;
         for (int i = 0; i < 60; i++)
@@ -54,6 +61,7 @@ public sealed class ConnectionLimitTests : IAsyncLifetime
     [Fact]
     public async Task A_socket_that_sends_nothing_and_one_left_idle_after_a_request_are_closed_within_the_idle_timeout()
     {
+        LeaderboardServer server = await StartAsync(Idle);
         Socket silent = await LoopbackClients.ConnectAsync(LoopbackClients.Address(4), server.BaseAddress);
         Socket kept = await LoopbackClients.ConnectAsync(LoopbackClients.Address(4), server.BaseAddress);
         sockets.AddRange([silent, kept]);

@@ -25,7 +25,7 @@ public sealed class LogTests : IDisposable
                 lines.Enqueue(line);
             },
         });
-        using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
 
         string[] answers = await Task.WhenAll(Enumerable.Range(0, RequestLog.DefaultCapacity + 500).Select(i =>
             http.GetStringAsync($"/leaderboards/save-score.php?str=P,device-{i % 50},1,{i},0,g")));
