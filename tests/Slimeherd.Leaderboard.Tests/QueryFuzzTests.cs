@@ -10,8 +10,13 @@ namespace Slimeherd.Leaderboard.Tests;
 /// </summary>
 public sealed class QueryFuzzTests
 {
+    /// <summary>Ids and game names as a game may send them: visible characters only (the server refuses hidden ones).</summary>
     private static readonly Gen<string> Identifier = FuzzText.Valid(20)
-        .Where(text => text.Length is > 0 and <= FieldRules.MaxGameLength && !text.Any(char.IsControl));
+        .Where(text => text.Length is > 0 and <= FieldRules.MaxGameLength && text.EnumerateRunes().All(IsVisible));
+
+    private static bool IsVisible(System.Text.Rune rune) => rune != System.Text.Rune.ReplacementChar
+        && System.Text.Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate);
 
     private static readonly Gen<string> Name = FuzzText.Any(14);
 
@@ -26,9 +31,9 @@ public sealed class QueryFuzzTests
         Gen.Select(Identifier, Gen.Int[0, int.MaxValue]).Sample(t =>
         {
             var (game, page) = t;
-            var query = QueryParameters.Parse("?p=" + Number(page) + "&game=" + Encode(game));
+            var query = QueryParameters.Parse("?p=" + Number(page) + "&game=" + Encode(game), out string reason);
 
-            var request = PageRequest.Read(query!, out string reason);
+            var request = PageRequest.Read(query!, int.MaxValue, out reason);
 
             Assert.Equal(new PageRequest(game, page), request);
             Assert.Equal("", reason);
@@ -41,9 +46,10 @@ public sealed class QueryFuzzTests
         Gen.Select(Identifier, Gen.Long, Name, Identifier).Sample(t =>
         {
             var (game, score, name, pid) = t;
-            var query = QueryParameters.Parse("?score=" + Number(score) + "&name=" + Encode(name) + "&pid=" + Encode(pid) + "&game=" + Encode(game));
+            var query = QueryParameters.Parse("?score=" + Number(score) + "&name=" + Encode(name) + "&pid=" + Encode(pid) + "&game=" + Encode(game),
+                out string reason);
 
-            var request = RankRequest.Read(query!, out string reason);
+            var request = RankRequest.Read(query!, out reason);
 
             Assert.Equal(new RankRequest(game, score), request);
             Assert.Equal("", reason);
@@ -58,13 +64,13 @@ public sealed class QueryFuzzTests
             var (name, pid, level, score, check, game) = t;
             string str = string.Join(",", Encode(name), Encode(pid), Number(level), Number(score), Number(check), Encode(game));
 
-            var request = SaveRequest.Read(QueryParameters.Parse("?str=" + str)!, "pt-BR", out string reason);
+            var request = SaveRequest.Read(QueryParameters.Parse("?str=" + str, out _)!, "pt-BR", out string reason);
 
             string cleaned = PlayerName.Clean(name);
-            if (cleaned.Length == 0)
+            if (cleaned.Length == 0 || PlayerName.ShowsAsNothing(cleaned))
             {
                 Assert.Null(request);
-                Assert.Equal("empty name", reason);
+                Assert.Equal(cleaned.Length == 0 ? "empty name" : "the name shows as nothing", reason);
                 return;
             }
             Assert.Equal(new SaveRequest(game, pid, cleaned, level, score, check, "br"), request);
@@ -86,13 +92,14 @@ public sealed class QueryFuzzTests
         Gen.Select(Queries, FuzzText.Any(20)).Sample(t =>
         {
             var (raw, acceptLanguage) = t;
-            var query = QueryParameters.Parse(raw);
+            var query = QueryParameters.Parse(raw, out string queryReason);
             if (query is null)
             {
-                return; // a parameter given twice: answered as such
+                Assert.NotEqual("", queryReason); // a parameter given twice, or not well encoded
+                return;
             }
 
-            var page = PageRequest.Read(query, out string pageReason);
+            var page = PageRequest.Read(query, 1000, out string pageReason);
             var rank = RankRequest.Read(query, out string rankReason);
             var save = SaveRequest.Read(query, acceptLanguage, out string saveReason);
 
@@ -102,7 +109,7 @@ public sealed class QueryFuzzTests
             if (page is not null)
             {
                 Assert.Null(FieldRules.CheckGame(page.Game));
-                Assert.True(page.Page >= 0);
+                Assert.InRange(page.Page, 0, 1000);
             }
             if (rank is not null)
             {
@@ -113,6 +120,7 @@ public sealed class QueryFuzzTests
                 Assert.Null(FieldRules.CheckGame(save.Game));
                 Assert.Null(FieldRules.CheckPid(save.Pid));
                 Assert.Equal(save.Name, PlayerName.Clean(save.Name));
+                Assert.False(PlayerName.ShowsAsNothing(save.Name));
                 Assert.InRange(save.Name.EnumerateRunes().Count(), 1, PlayerName.MaxLength);
                 Assert.True(save.Locale.Length == 0 || (save.Locale.Length == 2 && save.Locale.All(char.IsAsciiLetterLower)), save.Locale);
             }
