@@ -6,8 +6,14 @@ public sealed class LeaderboardServerOptions
     /// <summary>The address the game uses for its embedded server: loopback, a free port chosen by the system.</summary>
     public const string EmbeddedUrl = "http://127.0.0.1:0";
 
-    /// <summary>The board the game's own client asks for.</summary>
+    /// <summary>The arena's board, the one the game's own client asks for unless it plays the cave.</summary>
     public const string DefaultGame = "slimeherd";
+
+    /// <summary>The cave's board.</summary>
+    public const string CaveGame = "slimeherd-cave";
+
+    /// <summary>The boards of the game itself, served unless a list is given.</summary>
+    public static readonly IReadOnlyList<string> DefaultGames = [DefaultGame, CaveGame];
 
     /// <summary>
     /// Origins to listen on, such as "https://0.0.0.0:443" or "http://127.0.0.1:0" (port 0 = a free port).
@@ -35,7 +41,7 @@ public sealed class LeaderboardServerOptions
     public bool RefuseBrowserRequests { get; init; }
 
     /// <summary>The boards served, by game name; requests for any other game are refused.</summary>
-    public IReadOnlyList<string> Games { get; init; } = [DefaultGame];
+    public IReadOnlyList<string> Games { get; init; } = DefaultGames;
 
     public LeaderboardLimits Limits { get; init; } = new();
 

@@ -119,7 +119,7 @@ internal sealed record ServerCommandLine(
 
     private static IReadOnlyList<string> GamesOf(Dictionary<string, string> values) =>
         values.GetValueOrDefault("--games")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-        ?? [LeaderboardServerOptions.DefaultGame];
+        ?? LeaderboardServerOptions.DefaultGames;
 
     private static IReadOnlyList<IPAddress> ProxiesOf(Dictionary<string, string> values) =>
         (values.GetValueOrDefault("--trusted-proxy") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)

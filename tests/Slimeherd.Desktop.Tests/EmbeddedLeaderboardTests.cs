@@ -32,6 +32,20 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         Assert.False(host.Runtime.Settings.HasKey(LeaderboardAddress.SettingsKey), "the embedded server's port is not stored");
     }
 
+    [Theory]
+    [InlineData(Slimeherd.Game.Scenes.OnlineServices.GameName)]
+    [InlineData(Slimeherd.Game.Scenes.CaveScene.BoardName)]
+    public async Task The_games_own_server_keeps_the_board_of_every_run_scene(string board)
+    {
+        using var embedded = EmbeddedLeaderboard.Connect(host.Runtime, null, folder);
+        Assert.NotNull(embedded);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+        using var save = new StringContent($"str=ANA,phone,1,5,0,{board}", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+        var answer = await http.PostAsync(embedded.Origin + "/leaderboards/save-score.php", save);
+        Assert.True(answer.IsSuccessStatusCode, $"saving to '{board}' was answered {(int)answer.StatusCode}: {await answer.Content.ReadAsStringAsync()}");
+        Assert.Contains("\"ANA\"", await http.GetStringAsync(embedded.Origin + $"/leaderboards/load-scores.php?p=0&game={board}"));
+    }
+
     [Fact]
     public async Task A_damaged_database_is_set_aside_with_a_warning_and_the_board_works_on_a_new_one()
     {
