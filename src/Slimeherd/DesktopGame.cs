@@ -35,8 +35,12 @@ public sealed class DesktopGame
         SoundBank.Prepare();
         LookArt.Prepare();
         var log = new GameLog();
-        var dataFolder = OpenDataFolder(log);
-        var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
+        // A crash says why in the log file, which is written as it goes, instead of ending without a word.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"the game stopped on an error it did not expect: {e.ExceptionObject}");
+        string wantedFolder = options.DataDir ?? DataFolder.Default();
+        var dataFolder = OpenDataFolder(wantedFolder, log);
+        // Where the folder cannot be made, the settings still aim at it: each failed write is then known, and said on screen.
+        var settings = SettingsStore.Open(dataFolder ?? wantedFolder, log);
         if (options.ReplayPath != null) return Watch(options.ReplayPath, settings, log);
         ulong seed = options.Seed ?? SeedFromClock();
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
@@ -126,9 +130,8 @@ public sealed class DesktopGame
         Raylib.CloseWindow();
     }
 
-    private string? OpenDataFolder(GameLog log)
+    private static string? OpenDataFolder(string wanted, GameLog log)
     {
-        string wanted = options.DataDir ?? DataFolder.Default();
         var folder = DataFolder.TryCreate(wanted, out var problem);
         if (folder == null)
         {
@@ -146,7 +149,9 @@ public sealed class DesktopGame
 
     private bool OpenWindow(GameLog log)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        // Held while the window opens, so the display cannot reset between the check and the window.
+        using var display = DisplayConnection.Open(out var problem);
+        if (display == null)
         {
             log.Error($"there is no display to open the window on ({problem}); on a machine without one, run the game under xvfb-run");
             return false;
@@ -255,8 +260,7 @@ public sealed class DesktopGame
     {
         double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMessage} {ms:F0} ms");
-        log.Info(line);
-        Console.WriteLine(line);
+        log.Info(line); // the log echoes it on the console, where the start-up benchmark reads it
     }
 #pragma warning restore RS0030
 

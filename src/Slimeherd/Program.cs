@@ -4,6 +4,7 @@ var parsed = CommandLine.Parse(args);
 if (!parsed.IsValid)
 {
     Console.Error.WriteLine($"slimeherd: {parsed.Error}");
+    if (parsed.Suggestion != null) Console.Error.WriteLine($"Did you mean {parsed.Suggestion}?");
     Console.Error.WriteLine("Try 'slimeherd --help' for the options.");
     return 2;
 }

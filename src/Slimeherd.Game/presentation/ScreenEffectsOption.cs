@@ -15,11 +15,7 @@ public static class ScreenEffectsOption
 
     public static readonly string[] Names = { "full", "reduced", "off" };
 
-    public static int Get(SettingsStore settings)
-    {
-        int value = settings.GetInt(Key, Full);
-        return value is >= Full and <= Off ? value : Full;
-    }
+    public static int Get(SettingsStore settings) => settings.GetInt(Key, Full, Full, Off);
 
     public static void Set(SettingsStore settings, int value) => settings.SetInt(Key, Math.Clamp(value, Full, Off));
 

@@ -390,7 +390,7 @@ public sealed class Flock : Behaviour
         if (ResultScoreText != null) ResultScoreText.Text = "Score: " + score.ToString(CultureInfo.InvariantCulture);
         int gems = score / 1000;
         if (GemsText != null) GemsText.Text = "Reward: " + gems.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
-        Settings.SetInt(FoodShop.GemsKey, gems + Settings.GetInt(FoodShop.GemsKey, 0));
+        FoodShop.AddGems(Settings, gems);
         GameOverPanel?.SetActive(true);
         CancelInvoke(nameof(CheckForEnd));
     }

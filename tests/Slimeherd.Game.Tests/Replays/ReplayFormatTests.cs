@@ -1,15 +1,13 @@
-using System.Globalization;
 using System.Numerics;
 using CsCheck;
 using Slimeherd.Engine.Input;
+using Slimeherd.TestSupport;
 
 namespace Slimeherd.Game.Tests.Replays;
 
 public class ReplayFormatTests
 {
-    /// <summary>Cases a property tries; SLIMEHERD_FUZZ_CASES sets more for a long run by hand.</summary>
-    private static int Cases =>
-        int.TryParse(Environment.GetEnvironmentVariable("SLIMEHERD_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 300;
+    private static int Cases => FuzzCases.Count;
 
     /// <summary>Input records as devices make them: most ticks change little, some change a lot.</summary>
     private static readonly Gen<InputFrame> Frames = Gen.Select(
