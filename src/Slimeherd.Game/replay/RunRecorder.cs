@@ -59,7 +59,8 @@ public sealed class RunRecorder : Behaviour
         if (owner != null) owner.InputRecorded -= Record;
         var replay = Snapshot();
         Finished = replay;
-        if (ReplayLibrary.Of(Runtime) is { } library && library.Keep(replay) is { } path)
+        // A scene left before its first tick held no run to keep.
+        if (replay.Claim.Frames > 0 && ReplayLibrary.Of(Runtime) is { } library && library.Keep(replay) is { } path)
             Log.Info($"replay kept: {path} (score {replay.Claim.Score}, {replay.Claim.Frames} frames)");
         return replay;
     }
