@@ -6,24 +6,48 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// Answers the game's requests: a save (GET, or POST with a form body), a page and a rank (GET); anything
-/// else is refused with a short reason.
+/// Answers the game's requests: a save (GET, or POST with a form body), a page and a rank (GET), a replay
+/// (POST to verify it, GET to watch it); anything else is refused with a short reason.
 /// </summary>
-internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, LeaderboardServerOptions options) : IAsyncDisposable
+internal sealed class LeaderboardEndpoints : IAsyncDisposable
 {
     public const string SavePath = "/leaderboards/save-score.php";
     public const string PagePath = "/leaderboards/load-scores.php";
     public const string RankPath = "/leaderboards/get-rank.php";
+    public const string ReplayPath = ReplayEndpoints.Path;
 
     /// <summary>The largest save body: the same fields as the query of a GET save.</summary>
     public const int MaxSaveBodyBytes = 16 * 1024;
 
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private readonly HashSet<string> games = new(options.Games, StringComparer.Ordinal);
-    private readonly PartitionedRateLimiter<string> savesPerAddress = SavesPerMinute(options.Limits.SavesPerMinutePerAddress);
-    private readonly PartitionedRateLimiter<string> savesPerDevice = SavesPerMinute(options.Limits.SavesPerMinutePerDevice);
-    private readonly RefusalTally limitedSaves = new(log, "saves over a per-address or per-device limit");
+    private readonly IScoreStore store;
+    private readonly RequestLog log;
+    private readonly LeaderboardServerOptions options;
+    private readonly ReplayQueue? replayQueue;
+    private readonly HashSet<string> games;
+    private readonly Board board;
+    private readonly DeviceCheck devices;
+    private readonly PerMinuteLimits saveLimits;
+    private readonly PerMinuteLimits replayLimits;
+    private readonly ReplayEndpoints replays;
+
+    /// <param name="replayQueue">Where posted replays wait to be verified; null when the server verifies none.</param>
+    /// <param name="buildId">The build whose replays the verifier plays.</param>
+    public LeaderboardEndpoints(IScoreStore store, RequestLog log, LeaderboardServerOptions options, ReplayQueue? replayQueue = null, string? buildId = null)
+    {
+        this.store = store;
+        this.log = log;
+        this.options = options;
+        this.replayQueue = replayQueue;
+        games = new HashSet<string>(options.Games, StringComparer.Ordinal);
+        board = options.VerifiedOnly ? Board.Verified : Board.Every;
+        devices = new DeviceCheck(store);
+        saveLimits = new PerMinuteLimits(options.Limits.SavesPerMinutePerAddress, options.Limits.SavesPerMinutePerDevice, "saves", log);
+        // A replay follows each save: it has an allowance of its own, as large.
+        replayLimits = new PerMinuteLimits(options.Limits.SavesPerMinutePerAddress, options.Limits.SavesPerMinutePerDevice, "replays", log);
+        replays = new ReplayEndpoints(store, replayQueue, buildId, options, devices, replayLimits, log);
+    }
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -56,15 +80,16 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
     {
         HttpRequest request = context.Request;
         string? path = request.Path.Value;
-        if (path is not (SavePath or PagePath or RankPath))
+        if (path is not (SavePath or PagePath or RankPath or ReplayPath))
         {
             return Reply.Refused(StatusCodes.Status404NotFound, "not found");
         }
-        bool post = HttpMethods.IsPost(request.Method) && path == SavePath;
+        bool posts = path is SavePath or ReplayPath;
+        bool post = HttpMethods.IsPost(request.Method) && posts;
         if (!HttpMethods.IsGet(request.Method) && !post)
         {
-            context.Response.Headers.Allow = path == SavePath ? "GET, POST" : "GET";
-            return Reply.Refused(StatusCodes.Status405MethodNotAllowed, path == SavePath ? "only GET and POST are answered" : "only GET is answered");
+            context.Response.Headers.Allow = posts ? "GET, POST" : "GET";
+            return Reply.Refused(StatusCodes.Status405MethodNotAllowed, posts ? "only GET and POST are answered" : "only GET is answered");
         }
         if (options.RefuseBrowserRequests && BrowserSent(request))
         {
@@ -74,7 +99,9 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         {
             return Reply.Refused(StatusCodes.Status413PayloadTooLarge, "a request body is only accepted with POST");
         }
-        string? parameters = post ? await ReadFormAsync(request, context.RequestAborted) : request.QueryString.Value;
+        // A posted replay names its player in the query; its body is the replay.
+        bool form = post && path == SavePath;
+        string? parameters = form ? await ReadFormAsync(request, context.RequestAborted) : request.QueryString.Value;
         if (parameters is null)
         {
             return Reply.Refused(StatusCodes.Status415UnsupportedMediaType, $"a save is posted as {FormType}");
@@ -88,7 +115,9 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         {
             SavePath => await SaveAsync(context, query),
             PagePath => await LoadPageAsync(query, context.RequestAborted),
-            _ => await RankAsync(query, context.RequestAborted),
+            RankPath => await RankAsync(query, context.RequestAborted),
+            _ when post => await replays.PostAsync(context, query),
+            _ => await replays.GetAsync(query, context.RequestAborted),
         };
     }
 
@@ -119,13 +148,13 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
         }
-        using RateLimitLease byAddress = savesPerAddress.AttemptAcquire(ClientAddress.KeyOf(context.Connection.RemoteIpAddress));
-        using RateLimitLease byDevice = byAddress.IsAcquired ? savesPerDevice.AttemptAcquire(save.Pid) : byAddress;
-        if (!byDevice.IsAcquired)
+        if (await saveLimits.RefuseAsync(context, save.Pid, options.Limits.RefusalDelay) is { } tooMany)
         {
-            limitedSaves.Add();
-            await Task.Delay(options.Limits.RefusalDelay, context.RequestAborted);
-            return TooMany(context, byDevice, byAddress.IsAcquired ? "too many saves for this device" : "too many saves from this address");
+            return tooMany;
+        }
+        if (await devices.RefuseAsync(context, save.Pid, secretRequired: false) is { } refused)
+        {
+            return refused with { PidHash = HashPid(save.Pid) };
         }
         await store.SaveAsync(save);
         return Reply.Text(StatusCodes.Status200OK, "ok") with { PidHash = HashPid(save.Pid) };
@@ -138,7 +167,7 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, page is null ? reason : "unknown game");
         }
-        return Reply.Json(PageJson.Write(await store.LoadPageAsync(page.Game, page.Page, cancel)));
+        return Reply.Json(PageJson.Write(await store.LoadPageAsync(page.Game, page.Page, board, cancel)));
     }
 
     private async Task<Reply> RankAsync(QueryParameters query, CancellationToken cancel)
@@ -148,7 +177,7 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, rank is null ? reason : "unknown game");
         }
-        long position = await store.RankOfAsync(rank.Game, rank.Score, cancel);
+        long position = await store.RankOfAsync(rank.Game, rank.Score, board, cancel);
         return Reply.Text(StatusCodes.Status200OK, position.ToString(CultureInfo.InvariantCulture)) with { PidHash = HashPid(query.Decoded("pid")) };
     }
 
@@ -176,21 +205,14 @@ internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, Le
         await response.Body.WriteAsync(reply.Body);
     }
 
-    // Token buckets: a full minute's allowance at once, then one more every 60/N seconds.
-    private static PartitionedRateLimiter<string> SavesPerMinute(int perMinute) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = perMinute,
-            TokensPerPeriod = 1,
-            ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
-
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
-        savesPerAddress.Dispose();
-        savesPerDevice.Dispose();
-        return ValueTask.CompletedTask;
+        // Replays under way end first: their verified scores are written while the store is still open.
+        if (replayQueue is not null)
+        {
+            await replayQueue.DisposeAsync();
+        }
+        saveLimits.Dispose();
+        replayLimits.Dispose();
     }
 }

@@ -60,15 +60,30 @@ public sealed class LeaderboardServer : IAsyncDisposable
         LeaderboardEndpoints? endpoints = null;
         ConnectionLimiter? connections = null;
         WebApplication? app = null;
+        VerifierFolder? verifierFolder = null;
         try
         {
+            (VerifierProcess? verifier, string? buildId) = (null, null);
+            if (options.Verifier is { } verifierOptions)
+            {
+                verifierFolder = VerifierFolder.Create();
+                verifier = new VerifierProcess(verifierOptions, verifierFolder.Path);
+                buildId = verifierOptions.BuildId ?? await verifier.BuildIdAsync(cancellationToken);
+            }
             store = await ScoreStores.OpenAsync(options, log.Write, cancellationToken);
-            endpoints = new LeaderboardEndpoints(store, log, options);
+            ReplayQueue? replays = verifier is null ? null : new ReplayQueue(options.Verifier!, verifier, store, log);
+            endpoints = new LeaderboardEndpoints(store, log, options, replays, buildId);
             connections = new ConnectionLimiter(options.Limits.ConnectionsPerAddress, options.TrustedProxies, log);
             app = Build(options, addresses, certificate, endpoints, connections, log);
             await app.StartAsync(cancellationToken);
-            var server = new LeaderboardServer(app, store, log, [endpoints, new DisposeLater(connections)], certificate, BoundAddresses(app));
+            IAsyncDisposable[] parts = verifierFolder is null ? [endpoints, new DisposeLater(connections)] : [endpoints, new DisposeLater(connections), verifierFolder];
+            var server = new LeaderboardServer(app, store, log, parts, certificate, BoundAddresses(app));
             log.Write($"Leaderboard listening on {string.Join(" ", server.Addresses.Select(address => address.GetLeftPart(UriPartial.Authority)))}");
+            if (buildId is not null)
+            {
+                log.Write($"Leaderboard verifies replays of build {buildId} ({options.Verifier!.Workers} at a time, {options.Verifier.QueueLength} waiting at most)" +
+                    (options.VerifiedOnly ? "; pages and ranks hold verified scores only" : ""));
+            }
             return server;
         }
         catch
@@ -85,6 +100,10 @@ public sealed class LeaderboardServer : IAsyncDisposable
             if (store is not null)
             {
                 await store.DisposeAsync();
+            }
+            if (verifierFolder is not null)
+            {
+                await verifierFolder.DisposeAsync();
             }
             await log.DisposeAsync();
             certificate?.Dispose();
@@ -178,6 +197,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
             }
         }
         options.Limits.Check();
+        options.Verifier?.Check();
+        if (options.VerifiedOnly && options.Verifier is null)
+        {
+            throw new ArgumentException("A board of verified scores only needs a replay verifier.");
+        }
     }
 
     private static WebApplication Build(LeaderboardServerOptions options, IReadOnlyList<ListenAddress> addresses, X509Certificate2? certificate,

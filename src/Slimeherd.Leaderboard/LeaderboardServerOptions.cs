@@ -46,6 +46,18 @@ public sealed class LeaderboardServerOptions
     public LeaderboardLimits Limits { get; init; } = new();
 
     /// <summary>
+    /// How replays are played again (POST replay.php); null: the server verifies none, refuses replays and
+    /// serves every score unverified.
+    /// </summary>
+    public ReplayVerifierOptions? Verifier { get; init; }
+
+    /// <summary>
+    /// Pages and ranks hold only verified scores, each player's best verified one; a bare save counts for
+    /// nothing until its replay verifies. Needs <see cref="Verifier"/>.
+    /// </summary>
+    public bool VerifiedOnly { get; init; }
+
+    /// <summary>
     /// Reverse proxies whose X-Forwarded-For header names the client. Per-address limits then count the
     /// forwarded address, and the proxies' own connections are not capped per address.
     /// </summary>

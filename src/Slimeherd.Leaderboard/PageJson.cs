@@ -3,8 +3,10 @@ using System.Text.Json;
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// Writes a page as the game reads it: {"scores":[{"name":..,"score":"digits","level":..,"position":..,"pid":..,"locale":..}]}.
-/// The score is a JSON string so that no reader rounds a 64-bit value.
+/// Writes a page as the game reads it: {"scores":[{"name":..,"score":"digits","level":..,"position":..,"pid":..,"locale":..,
+/// "verified":true|false,"continues":..,"id":..}]}. The score is a JSON string so that no reader rounds a 64-bit value.
+/// "id" names the verified run behind the row (0 when the row's score is not verified), whose replay
+/// "replay.php?game=G&amp;id=ID" gives; older clients skip the three keys they do not know.
 /// </summary>
 internal static class PageJson
 {
@@ -34,6 +36,9 @@ internal static class PageJson
         json.WriteNumber("position", row.Position);
         json.WriteString("pid", row.Pid);
         json.WriteString("locale", row.Locale);
+        json.WriteBoolean("verified", row.Verified);
+        json.WriteNumber("continues", row.Continues);
+        json.WriteNumber("id", row.VerifiedRun);
         json.WriteEndObject();
     }
 }

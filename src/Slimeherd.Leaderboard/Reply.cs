@@ -7,6 +7,7 @@ internal sealed record Reply(int Status, string ContentType, byte[] Body)
 {
     public const string TextType = "text/plain; charset=utf-8";
     public const string JsonType = "application/json; charset=utf-8";
+    public const string ReplayType = "application/octet-stream";
 
     /// <summary>A short hash of the device id for the log line, never the id itself.</summary>
     public string? PidHash { get; init; }
@@ -17,6 +18,8 @@ internal sealed record Reply(int Status, string ContentType, byte[] Body)
     public static Reply Text(int status, string text) => new(status, TextType, Encoding.UTF8.GetBytes(text));
 
     public static Reply Json(byte[] json) => new(StatusCodes.Status200OK, JsonType, json);
+
+    public static Reply Replay(byte[] replay) => new(StatusCodes.Status200OK, ReplayType, replay);
 
     /// <summary>A refusal whose short reason is both the body and the log note.</summary>
     public static Reply Refused(int status, string reason) => Text(status, reason) with { Note = reason };

@@ -4,7 +4,7 @@ namespace Slimeherd.Leaderboard;
 /// A score to save, read from "save-score.php?str=NAME,PID,LEVEL,SCORE,CHECK,GAME": six fields,
 /// each percent-encoded on its own and joined with ",".
 /// </summary>
-internal sealed record SaveRequest(string Game, string Pid, string Name, int Level, long Score, int Check, string Locale)
+internal sealed record SaveRequest(string Game, string Pid, string Name, int Level, long Score, int Check, string Locale) : StoreWrite
 {
     private const int FieldCount = 6;
 

@@ -23,6 +23,7 @@ public static class CommandLine
         LaunchOption.Value("--leaderboard", "URL", "address of the leaderboard server (https://, or http:// on this machine)", Leaderboard),
         LaunchOption.Text("--replay", "FILE", "watch a saved run (replays/ in the data folder) at x1, x2 or x4", (o, v) => o with { ReplayPath = v }),
         LaunchOption.Text("--verify", "FILE", "play a saved run again without a window and print its verify: line", (o, v) => o with { VerifyPath = v }),
+        LaunchOption.Flag("--build-id", "print the build whose runs this game plays and verifies, and quit", o => o with { ShowBuildId = true }),
         LaunchOption.Flag("--windowed", "start in a window", o => o with { Fullscreen = false }),
         LaunchOption.Flag("--fullscreen", "start filling the screen", o => o with { Fullscreen = true }),
         LaunchOption.Flag("--help", "show this text and quit", o => o with { ShowHelp = true }),
@@ -61,6 +62,8 @@ public static class CommandLine
             return ParseResult.Failure("--windowed and --fullscreen cannot both be given");
         if (seen.Contains("--verify") && seen.Count > 1)
             return ParseResult.Failure("--verify takes no other option");
+        if (seen.Contains("--build-id") && seen.Count > 1)
+            return ParseResult.Failure("--build-id takes no other option");
         if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
             return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);

@@ -38,6 +38,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the build id that replays must name to be played here (a leaderboard server asks its verifier).</summary>
+    public bool ShowBuildId { get; init; }
+
     /// <summary>
     /// Unattended runs (a frame limit with the demo or a screenshot) run exactly one tick a drawn frame,
     /// so they do not wait for real time, and report the window as focused; the same seed gives the same picture.

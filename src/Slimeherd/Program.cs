@@ -13,5 +13,10 @@ if (parsed.Options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (parsed.Options.ShowBuildId)
+{
+    Console.WriteLine($"build: {Slimeherd.Game.BuildId.Current}");
+    return 0;
+}
 if (parsed.Options.VerifyPath is { } replay) return VerifyCommand.Run(replay, Console.Out, Console.Error);
 return new DesktopGame(parsed.Options).Run();

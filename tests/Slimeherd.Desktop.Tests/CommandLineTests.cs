@@ -81,6 +81,7 @@ public class CommandLineTests
     [InlineData("https:// address for another machine (plain http only to this one), not 'http://example.com'", "--leaderboard", "http://example.com")]
     [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
     [InlineData("unknown option '--seed:7'", "--seed:7")]
+    [InlineData("--build-id takes no other option", "--build-id", "--demo")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -127,11 +127,11 @@ public abstract class BoardComparisonTests : IAsyncLifetime
         long rows = plain.Rows(game);
         for (int page = 0; page <= rows / 9 + 1; page++)
         {
-            Assert.Equal(plain.Page(game, page), await store.LoadPageAsync(game, page, CancellationToken.None));
+            Assert.Equal(plain.Page(game, page), await store.LoadPageAsync(game, page, Board.Every, CancellationToken.None));
         }
         foreach (long score in ranksOf.Distinct())
         {
-            Assert.True(plain.Rank(game, score) == await store.RankOfAsync(game, score, CancellationToken.None), $"rank of {score} in {game}");
+            Assert.True(plain.Rank(game, score) == await store.RankOfAsync(game, score, Board.Every, CancellationToken.None), $"rank of {score} in {game}");
         }
     }
 }

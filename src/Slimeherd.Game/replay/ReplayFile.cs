@@ -39,6 +39,9 @@ public static class ReplayFile
     private const int HeaderBytes = 14;
     private const int MaxTextBytes = 256;
     private const int MaxSettings = 16;
+
+    /// <summary>The most the head of a payload can take: its texts, numbers and settings at their longest.</summary>
+    private const int MaxHeadBytes = 4 * (MaxTextBytes + 2) + 8 + 2 + 3 * 10 + 10 + MaxSettings * (2 * (MaxTextBytes + 2) + 11) + 4 * 10;
     private static readonly byte[] Magic = "SHRP"u8.ToArray();
 
     public static byte[] Write(Replay replay)
@@ -119,7 +122,40 @@ public static class ReplayFile
         }
     }
 
+    /// <summary>
+    /// Reads only what a replay says of itself (its build, scene, seed, settings and claim), unpacking no more of
+    /// it than that: a quick look for a server deciding whether a replay is worth playing. The records and the
+    /// check sum are not looked at, so a replay whose head reads may still be refused by <see cref="Read(byte[])"/>.
+    /// Null with the reason when the head cannot be read. Never throws.
+    /// </summary>
+    public static (ReplayHead? Head, string? Problem) ReadHead(byte[] file)
+    {
+        try
+        {
+            uint length = CheckHeader(file).Length;
+            var payload = Unpack(file, (int)Math.Min(length, MaxHeadBytes), wholePayload: length <= MaxHeadBytes);
+            return (ParseHead(new PackedReader(payload)), null);
+        }
+        catch (PackedDataException e)
+        {
+            return (null, e.Message);
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        {
+            return (null, $"the compressed part is damaged ({e.Message})");
+        }
+    }
+
     private static Replay Parse(byte[] file)
+    {
+        var (length, crc) = CheckHeader(file);
+        var payload = Unpack(file, (int)length, wholePayload: true);
+        if (Crc32.HashToUInt32(payload) != crc) throw new PackedDataException("the replay is damaged (its check sum does not match)");
+        return ParsePayload(payload);
+    }
+
+    /// <summary>The payload's length and check sum, once the file is known to be a replay of this format.</summary>
+    private static (uint Length, uint Crc) CheckHeader(byte[] file)
     {
         if (file.Length > MaxFileBytes) throw new PackedDataException($"the file has {file.Length} bytes, more than a replay's {MaxFileBytes}");
         if (file.Length < HeaderBytes || !file.AsSpan(0, 4).SequenceEqual(Magic)) throw new PackedDataException("the file is not a Slimeherd replay");
@@ -128,12 +164,11 @@ public static class ReplayFile
         uint length = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(6));
         uint crc = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(10));
         if (length > MaxPayloadBytes) throw new PackedDataException($"the replay unpacks to {length} bytes, more than {MaxPayloadBytes}");
-        var payload = Unpack(file, (int)length);
-        if (Crc32.HashToUInt32(payload) != crc) throw new PackedDataException("the replay is damaged (its check sum does not match)");
-        return ParsePayload(payload);
+        return (length, crc);
     }
 
-    private static byte[] Unpack(byte[] file, int length)
+    /// <summary>The first <paramref name="length"/> bytes of the payload; with <paramref name="wholePayload"/>, also that nothing follows them.</summary>
+    private static byte[] Unpack(byte[] file, int length, bool wholePayload)
     {
         var payload = new byte[length];
         using var brotli = new BrotliStream(new MemoryStream(file, HeaderBytes, file.Length - HeaderBytes), CompressionMode.Decompress);
@@ -144,13 +179,26 @@ public static class ReplayFile
             if (n == 0) throw new PackedDataException($"the replay is cut short ({read} of {length} bytes unpack)");
             read += n;
         }
-        if (brotli.Read(new byte[1], 0, 1) != 0) throw new PackedDataException("the replay unpacks to more than it says");
+        if (wholePayload && brotli.Read(new byte[1], 0, 1) != 0) throw new PackedDataException("the replay unpacks to more than it says");
         return payload;
     }
 
     private static Replay ParsePayload(byte[] payload)
     {
         var r = new PackedReader(payload);
+        var head = ParseHead(r);
+        var records = payload.AsSpan(r.Position).ToArray();
+        CheckRecords(records, head.Claim.Frames);
+        return new Replay
+        {
+            Build = head.Build, Scene = head.Scene, Seed = head.Seed, Platform = head.Platform, Development = head.Development,
+            WindowWidth = head.WindowWidth, WindowHeight = head.WindowHeight, WindowFocused = head.WindowFocused,
+            Settings = head.Settings, Claim = head.Claim, Records = records,
+        };
+    }
+
+    private static ReplayHead ParseHead(PackedReader r)
+    {
         string build = r.Text(MaxTextBytes, "the build id");
         string scene = r.Text(MaxTextBytes, "the scene");
         ulong seed = r.UInt64Fixed();
@@ -170,14 +218,7 @@ public static class ReplayFile
             r.UInt(int.MaxValue, "the pickups"),
             r.UInt(MaxFrames, "the frames"),
             r.UInt(int.MaxValue, "the continues"));
-        var records = payload.AsSpan(r.Position).ToArray();
-        CheckRecords(records, claim.Frames);
-        return new Replay
-        {
-            Build = build, Scene = scene, Seed = seed, Platform = platform, Development = flags == 1,
-            WindowWidth = width, WindowHeight = height, WindowFocused = focused == 1,
-            Settings = settings, Claim = claim, Records = records,
-        };
+        return new ReplayHead(build, scene, seed, platform, flags == 1, width, height, focused == 1, settings, claim);
     }
 
     private static List<RunSetting> ReadSettings(PackedReader r)

@@ -1,55 +1,84 @@
 namespace Slimeherd.Leaderboard;
 
-/// <summary>The SQL of a page and a rank, the same for SQLite and PostgreSQL (named parameters "@name").</summary>
-internal static class BoardQueries
+/// <summary>
+/// The SQL of a page and a rank on one board, the same for SQLite and PostgreSQL (named parameters "@name").
+/// Both boards have the same shape: a table of rows and a table of the rows of each score bucket, group
+/// and octave (see <see cref="ScoreBuckets"/>). The table names are ours, never input.
+/// </summary>
+internal sealed class BoardQueries
 {
+    public static readonly BoardQueries Every = new("scores", "score_counts",
+        rowColumns: "name, score, level, pid, locale, reached_at, id",
+        verifiedColumns: "COALESCE(verified.id, 0), COALESCE(verified.continues, 0)",
+        verifiedJoin: "LEFT JOIN verified_scores AS verified ON verified.game = @game AND verified.pid = page.pid AND verified.name = page.name AND verified.score = page.score");
+
+    public static readonly BoardQueries Verified = new("verified_scores", "verified_counts",
+        rowColumns: "name, score, level, pid, locale, reached_at, id, continues",
+        verifiedColumns: "page.id, page.continues",
+        verifiedJoin: "");
+
+    private BoardQueries(string rows, string counts, string rowColumns, string verifiedColumns, string verifiedJoin)
+    {
+        Counts = $"SELECT key, rows FROM {counts} WHERE game = @game AND level = @level AND key BETWEEN @first AND @last AND rows > 0 ORDER BY key DESC";
+        Spot = $"""
+            WITH octave_counts AS (
+                SELECT key, rows, SUM(rows) OVER (ORDER BY key DESC ROWS UNBOUNDED PRECEDING) AS through
+                FROM {counts} WHERE game = @game AND level = 0 AND rows > 0),
+            octave_spot AS (SELECT key, through - rows AS above FROM octave_counts WHERE through > @offset ORDER BY key DESC LIMIT 1),
+            group_counts AS (
+                SELECT counts.key, counts.rows, octave_spot.above + SUM(counts.rows) OVER (ORDER BY counts.key DESC ROWS UNBOUNDED PRECEDING) AS through
+                FROM octave_spot JOIN {counts} AS counts ON counts.game = @game AND counts.level = 1
+                    AND counts.key BETWEEN octave_spot.key * 128 AND octave_spot.key * 128 + 127 AND counts.rows > 0),
+            group_spot AS (SELECT key, through - rows AS above FROM group_counts WHERE through > @offset ORDER BY key DESC LIMIT 1),
+            bucket_counts AS (
+                SELECT counts.key, counts.rows, group_spot.above + SUM(counts.rows) OVER (ORDER BY counts.key DESC ROWS UNBOUNDED PRECEDING) AS through
+                FROM group_spot JOIN {counts} AS counts ON counts.game = @game AND counts.level = 2
+                    AND counts.key BETWEEN group_spot.key * 32 AND group_spot.key * 32 + 31 AND counts.rows > 0)
+            SELECT key, through - rows FROM bucket_counts WHERE through > @offset ORDER BY key DESC LIMIT 1
+            """;
+        Rows = $"""
+            WITH page AS (
+                SELECT {rowColumns} FROM {rows}
+                WHERE game = @game AND score <= @highest
+                ORDER BY score DESC, reached_at, id LIMIT @take OFFSET @skip)
+            SELECT page.name, page.score, page.level, page.pid, page.locale,
+                (SELECT COUNT(*) FROM {rows} WHERE game = @game AND score > (SELECT MAX(score) FROM page) AND score <= @highest),
+                {verifiedColumns}
+            FROM page {verifiedJoin} ORDER BY page.score DESC, page.reached_at, page.id
+            """;
+        Rank = $"""
+            SELECT 1
+                + COALESCE((SELECT SUM(rows) FROM {counts} WHERE game = @game AND level = 0 AND key > @octave), 0)
+                + COALESCE((SELECT SUM(rows) FROM {counts} WHERE game = @game AND level = 1 AND key > @group AND key <= @lastGroup), 0)
+                + COALESCE((SELECT SUM(rows) FROM {counts} WHERE game = @game AND level = 2 AND key > @bucket AND key <= @lastBucket), 0)
+                + (SELECT COUNT(*) FROM {rows} WHERE game = @game AND score > @score AND score <= @highest)
+            """;
+    }
+
+    public static BoardQueries Of(Board board) => board == Board.Verified ? Verified : Every;
+
+    /// <summary>The non-empty counts of one level between two keys, best first.</summary>
+    public string Counts { get; }
+
     /// <summary>
     /// The bucket that holds row @offset, and the rows above it: the octave where the running count of the
     /// octaves (best first) passes @offset, then the group of that octave, then the bucket of that group.
     /// Each step adds up at most 128 counts.
     /// </summary>
-    public const string Spot = """
-        WITH octave_counts AS (
-            SELECT key, rows, SUM(rows) OVER (ORDER BY key DESC ROWS UNBOUNDED PRECEDING) AS through
-            FROM score_counts WHERE game = @game AND level = 0 AND rows > 0),
-        octave_spot AS (SELECT key, through - rows AS above FROM octave_counts WHERE through > @offset ORDER BY key DESC LIMIT 1),
-        group_counts AS (
-            SELECT counts.key, counts.rows, octave_spot.above + SUM(counts.rows) OVER (ORDER BY counts.key DESC ROWS UNBOUNDED PRECEDING) AS through
-            FROM octave_spot JOIN score_counts AS counts ON counts.game = @game AND counts.level = 1
-                AND counts.key BETWEEN octave_spot.key * 128 AND octave_spot.key * 128 + 127 AND counts.rows > 0),
-        group_spot AS (SELECT key, through - rows AS above FROM group_counts WHERE through > @offset ORDER BY key DESC LIMIT 1),
-        bucket_counts AS (
-            SELECT counts.key, counts.rows, group_spot.above + SUM(counts.rows) OVER (ORDER BY counts.key DESC ROWS UNBOUNDED PRECEDING) AS through
-            FROM group_spot JOIN score_counts AS counts ON counts.game = @game AND counts.level = 2
-                AND counts.key BETWEEN group_spot.key * 32 AND group_spot.key * 32 + 31 AND counts.rows > 0)
-        SELECT key, through - rows FROM bucket_counts WHERE through > @offset ORDER BY key DESC LIMIT 1
-        """;
+    public string Spot { get; }
 
     /// <summary>
     /// A page's rows from the top of a bucket (ties in the order their score was reached, id settling rows
-    /// reached at the same instant), with the count of the rows of that bucket above the first of them.
+    /// reached at the same instant), with the count of the rows of that bucket above the first of them, and
+    /// for each row the id of its verified run (0 when its score is not verified) and that run's continues.
     /// </summary>
-    public const string Rows = """
-        WITH page AS (
-            SELECT name, score, level, pid, locale, reached_at, id FROM scores
-            WHERE game = @game AND score <= @highest
-            ORDER BY score DESC, reached_at, id LIMIT @take OFFSET @skip)
-        SELECT name, score, level, pid, locale,
-            (SELECT COUNT(*) FROM scores WHERE game = @game AND score > (SELECT MAX(score) FROM page) AND score <= @highest)
-        FROM page ORDER BY score DESC, reached_at, id
-        """;
+    public string Rows { get; }
 
     /// <summary>
     /// 1 + the rows of the octaves above, of the groups above in the score's octave, of the buckets above in
     /// its group, and of its own bucket above it.
     /// </summary>
-    public const string Rank = """
-        SELECT 1
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 0 AND key > @octave), 0)
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 1 AND key > @group AND key <= @lastGroup), 0)
-            + COALESCE((SELECT SUM(rows) FROM score_counts WHERE game = @game AND level = 2 AND key > @bucket AND key <= @lastBucket), 0)
-            + (SELECT COUNT(*) FROM scores WHERE game = @game AND score > @score AND score <= @highest)
-        """;
+    public string Rank { get; }
 
     /// <summary>The parameters of <see cref="Rank"/> for a score.</summary>
     public static IEnumerable<(string Name, long Value)> RankParameters(long score)

@@ -3,11 +3,11 @@ using Npgsql;
 namespace Slimeherd.Leaderboard;
 
 /// <summary>The reads of a page on one PostgreSQL connection, in its repeatable-read transaction when it has one.</summary>
-internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlTransaction? transaction, CancellationToken cancel) : IBoardSnapshot
+internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlTransaction? transaction, BoardQueries queries, CancellationToken cancel) : IBoardSnapshot
 {
     public async Task<(long Bucket, long Above)?> SpotAsync(string game, long offset)
     {
-        await using NpgsqlCommand command = Command(BoardQueries.Spot, game);
+        await using NpgsqlCommand command = Command(queries.Spot, game);
         command.Parameters.AddWithValue("offset", offset);
         await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancel);
         return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
@@ -15,7 +15,7 @@ internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlT
 
     public async Task<(List<ScoreRow> Rows, long AboveFirst)> RowsAsync(string game, long highest, long skip, int take)
     {
-        await using NpgsqlCommand command = Command(BoardQueries.Rows, game);
+        await using NpgsqlCommand command = Command(queries.Rows, game);
         command.Parameters.AddWithValue("highest", highest);
         command.Parameters.AddWithValue("skip", skip);
         command.Parameters.AddWithValue("take", (long)take);
@@ -24,7 +24,8 @@ internal sealed class PostgresBoardSnapshot(NpgsqlConnection connection, NpgsqlT
         long aboveFirst = 0;
         while (await reader.ReadAsync(cancel))
         {
-            rows.Add(new ScoreRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt32(2), 0, reader.GetString(3), reader.GetString(4)));
+            rows.Add(new ScoreRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt32(2), 0, reader.GetString(3), reader.GetString(4),
+                VerifiedRun: reader.GetInt64(6), Continues: reader.GetInt32(7)));
             aboveFirst = reader.GetInt64(5);
         }
         return (rows, aboveFirst);

@@ -30,27 +30,60 @@ internal sealed class PostgresSaveWriter : ISaveWriter
         clock = new ReachedClock(lastReachedAt);
     }
 
-    public void Write(IReadOnlyList<SaveRequest> saves)
+    public object?[] Write(IReadOnlyList<StoreWrite> writes)
     {
         NpgsqlConnection open = Connection();
         try
         {
+            var answers = new object?[writes.Count];
             using NpgsqlTransaction transaction = open.BeginTransaction();
             using var batch = new NpgsqlBatch(open, transaction);
             batch.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({PostgresSchema.WriterLock})"));
-            foreach (SaveRequest save in saves)
+            if (writes.Any(write => write is not SaveRequest))
             {
-                batch.BatchCommands.Add(UpsertOf(save));
+                // Bindings and verified scores read what is stored: the lock is taken before they run, saves go in one round trip after.
+                batch.ExecuteNonQuery();
+                batch.BatchCommands.Clear();
             }
-            batch.ExecuteNonQuery();
+            for (int i = 0; i < writes.Count; i++)
+            {
+                answers[i] = writes[i] switch
+                {
+                    SaveRequest save => Add(batch, save),
+                    DeviceBinding binding => VerifiedWriter.Bind(open, transaction, binding, clock.Now()),
+                    VerifiedScore run => SaveVerified(open, transaction, batch, run),
+                    var other => throw new ArgumentException($"a PostgreSQL store does not write {other.GetType().Name}"),
+                };
+            }
+            if (batch.BatchCommands.Count > 0)
+            {
+                batch.ExecuteNonQuery();
+            }
             transaction.Commit();
+            return answers;
         }
         catch (Exception) when (open.FullState.HasFlag(System.Data.ConnectionState.Broken) || open.State != System.Data.ConnectionState.Open)
         {
-            // The next batch opens a new connection; this one's saves were not answered.
+            // The next batch opens a new connection; this one's writes were not answered.
             DropConnection();
             throw;
         }
+    }
+
+    private object? Add(NpgsqlBatch batch, SaveRequest save)
+    {
+        batch.BatchCommands.Add(UpsertOf(save));
+        return null;
+    }
+
+    private VerifiedOutcome SaveVerified(NpgsqlConnection open, NpgsqlTransaction transaction, NpgsqlBatch batch, VerifiedScore run)
+    {
+        VerifiedOutcome outcome = VerifiedWriter.Write(open, transaction, run, clock.Next());
+        if (outcome is VerifiedOutcome.NewBest)
+        {
+            Add(batch, VerifiedWriter.AsSave(run));
+        }
+        return outcome;
     }
 
     private NpgsqlBatchCommand UpsertOf(SaveRequest save)

@@ -59,6 +59,63 @@ internal static class PostgresSchema
             FOR EACH ROW WHEN (OLD.game IS DISTINCT FROM NEW.game OR OLD.bucket IS DISTINCT FROM NEW.bucket)
             EXECUTE FUNCTION count_score_rows();
         """,
+        // 2: device ids bound to the hash of their secret; each player's best verified score with the replay
+        // behind it, and its counts kept as the scores' are; and the device each verified run's seed belongs to.
+        """
+        CREATE TABLE devices (
+            pid TEXT COLLATE "C" PRIMARY KEY,
+            secret_hash BYTEA NOT NULL,
+            bound_at BIGINT NOT NULL
+        );
+        CREATE TABLE verified_scores (
+            id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            game TEXT COLLATE "C" NOT NULL,
+            pid TEXT COLLATE "C" NOT NULL,
+            name TEXT COLLATE "C" NOT NULL,
+            score BIGINT NOT NULL,
+            level INTEGER NOT NULL,
+            continues INTEGER NOT NULL,
+            locale TEXT NOT NULL,
+            reached_at BIGINT NOT NULL,
+            bucket BIGINT NOT NULL,
+            seed BIGINT NOT NULL,
+            replay BYTEA NOT NULL,
+            UNIQUE (game, pid, name)
+        );
+        CREATE INDEX verified_by_rank ON verified_scores (game, score DESC, reached_at, id);
+        CREATE TABLE verified_counts (
+            game TEXT COLLATE "C" NOT NULL,
+            level SMALLINT NOT NULL,
+            key BIGINT NOT NULL,
+            rows INTEGER NOT NULL,
+            PRIMARY KEY (game, level, key)
+        );
+        CREATE FUNCTION count_verified_rows() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF TG_OP IN ('UPDATE', 'DELETE') THEN
+                UPDATE verified_counts SET rows = rows - 1 WHERE game = OLD.game
+                    AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
+            END IF;
+            IF TG_OP IN ('UPDATE', 'INSERT') THEN
+                INSERT INTO verified_counts AS counts VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
+                    ON CONFLICT (game, level, key) DO UPDATE SET rows = counts.rows + 1;
+            END IF;
+            RETURN NULL;
+        END
+        $$;
+        CREATE TRIGGER verified_counted AFTER INSERT OR DELETE ON verified_scores
+            FOR EACH ROW EXECUTE FUNCTION count_verified_rows();
+        CREATE TRIGGER verified_counted_on_update AFTER UPDATE OF game, bucket ON verified_scores
+            FOR EACH ROW WHEN (OLD.game IS DISTINCT FROM NEW.game OR OLD.bucket IS DISTINCT FROM NEW.bucket)
+            EXECUTE FUNCTION count_verified_rows();
+        CREATE TABLE verified_runs (
+            game TEXT COLLATE "C" NOT NULL,
+            seed BIGINT NOT NULL,
+            pid TEXT COLLATE "C" NOT NULL,
+            best BIGINT NOT NULL,
+            PRIMARY KEY (game, seed)
+        );
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -10,7 +10,10 @@ internal sealed class ReachedClock(long lastStored)
 
     public long Next()
     {
-        last = Math.Max(last + 1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() * 1000);
+        last = Math.Max(last + 1, Now());
         return last;
     }
+
+    /// <summary>The wall clock in the same unit, for times that need no order (when a device was bound).</summary>
+    public long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() * 1000;
 }

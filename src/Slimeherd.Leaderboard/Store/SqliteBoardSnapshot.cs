@@ -7,9 +7,8 @@ namespace Slimeherd.Leaderboard;
 /// walked here, a level at a time: in the process, three small range reads cost less than one statement
 /// that adds them up.
 /// </summary>
-internal sealed class SqliteBoardSnapshot(SqliteReader reader, SqliteTransaction? transaction) : IBoardSnapshot
+internal sealed class SqliteBoardSnapshot(SqliteReader reader, SqliteTransaction? transaction, BoardQueries queries) : IBoardSnapshot
 {
-    private const string Counts = "SELECT key, rows FROM score_counts WHERE game = @game AND level = @level AND key BETWEEN @first AND @last AND rows > 0 ORDER BY key DESC";
 
     public Task<(long Bucket, long Above)?> SpotAsync(string game, long offset)
     {
@@ -21,7 +20,7 @@ internal sealed class SqliteBoardSnapshot(SqliteReader reader, SqliteTransaction
 
     public Task<(List<ScoreRow> Rows, long AboveFirst)> RowsAsync(string game, long highest, long skip, int take)
     {
-        SqliteCommand command = Command(BoardQueries.Rows, game);
+        SqliteCommand command = Command(queries.Rows, game);
         command.Parameters.AddWithValue("@highest", highest);
         command.Parameters.AddWithValue("@skip", skip);
         command.Parameters.AddWithValue("@take", take);
@@ -30,7 +29,8 @@ internal sealed class SqliteBoardSnapshot(SqliteReader reader, SqliteTransaction
         long aboveFirst = 0;
         while (rows.Read())
         {
-            page.Add(new ScoreRow(rows.GetString(0), rows.GetInt64(1), rows.GetInt32(2), 0, rows.GetString(3), rows.GetString(4)));
+            page.Add(new ScoreRow(rows.GetString(0), rows.GetInt64(1), rows.GetInt32(2), 0, rows.GetString(3), rows.GetString(4),
+                VerifiedRun: rows.GetInt64(6), Continues: rows.GetInt32(7)));
             aboveFirst = rows.GetInt64(5);
         }
         return Task.FromResult((page, aboveFirst));
@@ -39,7 +39,7 @@ internal sealed class SqliteBoardSnapshot(SqliteReader reader, SqliteTransaction
     // The key of the level whose running count, best first, passes offset, and the rows above it.
     private (long Key, long Above)? Locate(string game, int level, long first, long last, long offset, long above)
     {
-        SqliteCommand command = Command(Counts, game);
+        SqliteCommand command = Command(queries.Counts, game);
         command.Parameters.AddWithValue("@level", level);
         command.Parameters.AddWithValue("@first", first);
         command.Parameters.AddWithValue("@last", last);

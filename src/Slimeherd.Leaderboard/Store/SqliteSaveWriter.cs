@@ -33,16 +33,40 @@ internal sealed class SqliteSaveWriter : ISaveWriter
         clock = new ReachedClock(Convert.ToInt64(SqliteSchema.Scalar(connection, "SELECT COALESCE(MAX(reached_at), 0) FROM scores")));
     }
 
-    public void Write(IReadOnlyList<SaveRequest> saves)
+    public object?[] Write(IReadOnlyList<StoreWrite> writes)
     {
+        var answers = new object?[writes.Count];
         using SqliteTransaction transaction = connection.BeginTransaction();
         upsert.Transaction = transaction;
-        foreach (SaveRequest save in saves)
+        for (int i = 0; i < writes.Count; i++)
         {
-            Bind(save);
-            upsert.ExecuteNonQuery();
+            answers[i] = writes[i] switch
+            {
+                SaveRequest save => Save(save),
+                DeviceBinding binding => VerifiedWriter.Bind(connection, transaction, binding, clock.Now()),
+                VerifiedScore run => SaveVerified(transaction, run),
+                var other => throw new ArgumentException($"a SQLite store does not write {other.GetType().Name}"),
+            };
         }
         transaction.Commit();
+        return answers;
+    }
+
+    private object? Save(SaveRequest save)
+    {
+        Bind(save);
+        upsert.ExecuteNonQuery();
+        return null;
+    }
+
+    private VerifiedOutcome SaveVerified(SqliteTransaction transaction, VerifiedScore run)
+    {
+        VerifiedOutcome outcome = VerifiedWriter.Write(connection, transaction, run, clock.Next());
+        if (outcome is VerifiedOutcome.NewBest)
+        {
+            Save(VerifiedWriter.AsSave(run));
+        }
+        return outcome;
     }
 
     private void Bind(SaveRequest save)

@@ -59,6 +59,60 @@ internal static class SqliteSchema
                 ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
         END;
         """,
+        // 3: device ids bound to the hash of their secret; each player's best verified score with the replay
+        // behind it, and its counts kept as the scores' are; and the device each verified run's seed belongs to.
+        """
+        CREATE TABLE devices (
+            pid TEXT PRIMARY KEY,
+            secret_hash BLOB NOT NULL,
+            bound_at INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE verified_scores (
+            id INTEGER PRIMARY KEY,
+            game TEXT NOT NULL,
+            pid TEXT NOT NULL,
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            continues INTEGER NOT NULL,
+            locale TEXT NOT NULL,
+            reached_at INTEGER NOT NULL,
+            bucket INTEGER NOT NULL,
+            seed INTEGER NOT NULL,
+            replay BLOB NOT NULL,
+            UNIQUE (game, pid, name)
+        );
+        CREATE INDEX verified_by_rank ON verified_scores (game, score DESC, reached_at, id);
+        CREATE TABLE verified_counts (
+            game TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            key INTEGER NOT NULL,
+            rows INTEGER NOT NULL,
+            PRIMARY KEY (game, level, key)
+        ) WITHOUT ROWID;
+        CREATE TRIGGER verified_counted_on_insert AFTER INSERT ON verified_scores BEGIN
+            INSERT INTO verified_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
+                ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
+        END;
+        CREATE TRIGGER verified_counted_on_delete AFTER DELETE ON verified_scores BEGIN
+            UPDATE verified_counts SET rows = rows - 1 WHERE game = OLD.game
+                AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
+        END;
+        CREATE TRIGGER verified_counted_on_update AFTER UPDATE OF game, bucket ON verified_scores
+        WHEN OLD.game IS NOT NEW.game OR OLD.bucket IS NOT NEW.bucket BEGIN
+            UPDATE verified_counts SET rows = rows - 1 WHERE game = OLD.game
+                AND ((level = 0 AND key = OLD.bucket >> 12) OR (level = 1 AND key = OLD.bucket >> 5) OR (level = 2 AND key = OLD.bucket));
+            INSERT INTO verified_counts (game, level, key, rows) VALUES (NEW.game, 0, NEW.bucket >> 12, 1), (NEW.game, 1, NEW.bucket >> 5, 1), (NEW.game, 2, NEW.bucket, 1)
+                ON CONFLICT (game, level, key) DO UPDATE SET rows = rows + 1;
+        END;
+        CREATE TABLE verified_runs (
+            game TEXT NOT NULL,
+            seed INTEGER NOT NULL,
+            pid TEXT NOT NULL,
+            best INTEGER NOT NULL,
+            PRIMARY KEY (game, seed)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

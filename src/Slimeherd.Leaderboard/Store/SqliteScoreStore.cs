@@ -71,22 +71,63 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task SaveAsync(SaveRequest save) => saves.SaveAsync(save);
 
-    public Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, CancellationToken cancel) => readers.UseAsync(reader =>
+    public Task<IReadOnlyList<ScoreRow>> LoadPageAsync(string game, int page, Board board, CancellationToken cancel) => readers.UseAsync(reader =>
     {
         // The top page is one statement; a deeper one reads the counts and the rows in one read transaction.
         using SqliteTransaction? snapshot = page == 0 ? null : reader.Snapshot();
-        return BoardPages.LoadAsync(new SqliteBoardSnapshot(reader, snapshot), game, (long)page * BoardPages.PageSize).GetAwaiter().GetResult();
+        var rows = new SqliteBoardSnapshot(reader, snapshot, BoardQueries.Of(board));
+        return BoardPages.LoadAsync(rows, game, (long)page * BoardPages.PageSize).GetAwaiter().GetResult();
     }, cancel);
 
-    public Task<long> RankOfAsync(string game, long score, CancellationToken cancel) => readers.UseAsync(reader =>
+    public Task<long> RankOfAsync(string game, long score, Board board, CancellationToken cancel) => readers.UseAsync(reader =>
     {
-        SqliteCommand command = reader.Command(BoardQueries.Rank);
+        SqliteCommand command = reader.Command(BoardQueries.Of(board).Rank);
         command.Parameters.AddWithValue("@game", game);
         foreach ((string name, long value) in BoardQueries.RankParameters(score))
         {
             command.Parameters.AddWithValue("@" + name, value);
         }
         return Convert.ToInt64(command.ExecuteScalar());
+    }, cancel);
+
+    public Task<byte[]?> DeviceSecretAsync(string pid, CancellationToken cancel) => readers.UseAsync(reader =>
+    {
+        SqliteCommand command = reader.Command(VerifiedQueries.DeviceSecret);
+        command.Parameters.AddWithValue("@pid", pid);
+        return command.ExecuteScalar() as byte[];
+    }, cancel);
+
+    public Task<byte[]> BindDeviceAsync(DeviceBinding binding) => saves.BindAsync(binding);
+
+    public Task<VerifiedStanding> StandingAsync(string game, string pid, string name, ulong seed, CancellationToken cancel) => readers.UseAsync(reader =>
+    {
+        using SqliteTransaction snapshot = reader.Snapshot();
+        SqliteCommand owner = reader.Command(VerifiedQueries.RunOwner, snapshot);
+        owner.Parameters.AddWithValue("@game", game);
+        owner.Parameters.AddWithValue("@seed", VerifiedQueries.SeedKey(seed));
+        (string? runOwner, long runBest) = (null, 0);
+        using (SqliteDataReader found = owner.ExecuteReader())
+        {
+            if (found.Read())
+            {
+                (runOwner, runBest) = (found.GetString(0), found.GetInt64(1));
+            }
+        }
+        SqliteCommand best = reader.Command(VerifiedQueries.PlayerBest, snapshot);
+        best.Parameters.AddWithValue("@game", game);
+        best.Parameters.AddWithValue("@pid", pid);
+        best.Parameters.AddWithValue("@name", name);
+        return new VerifiedStanding(runOwner, runBest, best.ExecuteScalar() is long score ? score : null);
+    }, cancel);
+
+    public Task<VerifiedOutcome> SaveVerifiedAsync(VerifiedScore score) => saves.SaveVerifiedAsync(score);
+
+    public Task<byte[]?> LoadReplayAsync(string game, long id, CancellationToken cancel) => readers.UseAsync(reader =>
+    {
+        SqliteCommand command = reader.Command(VerifiedQueries.Replay);
+        command.Parameters.AddWithValue("@game", game);
+        command.Parameters.AddWithValue("@id", id);
+        return command.ExecuteScalar() as byte[];
     }, cancel);
 
     public async ValueTask DisposeAsync()

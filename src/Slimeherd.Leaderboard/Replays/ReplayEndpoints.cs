@@ -1,0 +1,149 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.Features;
+using Slimeherd.Game;
+
+namespace Slimeherd.Leaderboard;
+
+/// <summary>
+/// "replay.php": a POST takes a run's replay for a player and queues it to be verified (answered 202 at
+/// once, or refused with the reason); a GET gives the replay behind a verified row, for watching.
+/// </summary>
+internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, string? buildId, LeaderboardServerOptions options, DeviceCheck devices,
+    PerMinuteLimits limits, RequestLog log)
+{
+    public const string Path = "/leaderboards/replay.php";
+
+    /// <summary>The largest replay body taken: the largest replay file the game reads.</summary>
+    public const int MaxBodyBytes = ReplayFile.MaxFileBytes;
+
+    public async Task<Reply> PostAsync(HttpContext context, QueryParameters query)
+    {
+        ReplayRequest? request = ReplayRequest.Read(query, out string reason);
+        if (request is null)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, reason);
+        }
+        if (!options.Games.Contains(request.Game))
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
+        }
+        if (queue is null || options.Verifier is not { } verifier)
+        {
+            return Reply.Refused(StatusCodes.Status501NotImplemented, "this server verifies no replays");
+        }
+        if (!verifier.RunScenes.TryGetValue(request.Game, out string? scene))
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, "this board takes no replays");
+        }
+        if (await limits.RefuseAsync(context, request.Pid, options.Limits.RefusalDelay) is { } tooMany)
+        {
+            return tooMany;
+        }
+        if (!IsReplayType(context.Request.ContentType))
+        {
+            return Reply.Refused(StatusCodes.Status415UnsupportedMediaType, $"a replay is posted as {Reply.ReplayType}");
+        }
+        byte[]? replay = await ReadBodyAsync(context);
+        if (replay is null)
+        {
+            return Reply.Refused(StatusCodes.Status413PayloadTooLarge, $"a replay is at most {MaxBodyBytes / 1024} KB");
+        }
+        if (await devices.RefuseAsync(context, request.Pid, secretRequired: true) is { } refused)
+        {
+            return refused;
+        }
+        return await QueueAsync(context, request, scene, replay, queue);
+    }
+
+    private async Task<Reply> QueueAsync(HttpContext context, ReplayRequest request, string scene, byte[] replay, ReplayQueue queue)
+    {
+        (ReplayHead? head, string? problem) = ReplayFile.ReadHead(replay);
+        if (head is null)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, $"not a replay: {problem}");
+        }
+        if (head.Build != buildId)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, $"other build: the replay was made by build {head.Build}; this server verifies build {buildId}");
+        }
+        if (head.Scene != scene)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, $"the replay is a run of '{head.Scene}'; this board ranks runs of '{scene}'");
+        }
+        if (head.Claim.Score < 1)
+        {
+            return Reply.Text(StatusCodes.Status200OK, "nothing to verify: the run scored nothing") with { Note = "scored nothing" };
+        }
+        VerifiedStanding standing = await store.StandingAsync(request.Game, request.Pid, request.Name, head.Seed, context.RequestAborted);
+        if (standing.RunOwner is { } owner && owner != request.Pid)
+        {
+            return Reply.Refused(StatusCodes.Status409Conflict, "this run was verified for another device");
+        }
+        if (standing.RunOwner is not null && standing.RunBest >= head.Claim.Score)
+        {
+            return Reply.Refused(StatusCodes.Status409Conflict, "this run was verified already");
+        }
+        if (standing.PlayerBest is { } best && best >= head.Claim.Score)
+        {
+            return Reply.Text(StatusCodes.Status200OK, $"not above this player's best verified score ({best.ToString(CultureInfo.InvariantCulture)})")
+                with { Note = "not above the best verified" };
+        }
+        string? pidHash = log.Enabled ? log.HashPid(request.Pid) : null;
+        var job = new ReplayJob(request.Game, request.Pid, request.Name, AcceptLanguage.Region(context.Request.Headers.AcceptLanguage.ToString()), head, replay, pidHash);
+        switch (queue.TryAdd(job, out TimeSpan retryAfter))
+        {
+            case ReplayQueueAnswer.AlreadyThere:
+                return Reply.Refused(StatusCodes.Status409Conflict, "this run is waiting to be verified already") with { PidHash = pidHash };
+            case ReplayQueueAnswer.Full:
+                int seconds = (int)retryAfter.TotalSeconds;
+                context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                return Reply.Refused(StatusCodes.Status503ServiceUnavailable, $"too many replays are waiting to be verified: try again in {seconds} s") with { PidHash = pidHash };
+            default:
+                return Reply.Text(StatusCodes.Status202Accepted, "accepted: the replay waits to be verified") with
+                {
+                    PidHash = pidHash,
+                    Note = string.Create(CultureInfo.InvariantCulture, $"queued, claimed score {head.Claim.Score}, {queue.Waiting} waiting"),
+                };
+        }
+    }
+
+    public async Task<Reply> GetAsync(QueryParameters query, CancellationToken cancel)
+    {
+        WatchRequest? watch = WatchRequest.Read(query, out string reason);
+        if (watch is null || !options.Games.Contains(watch.Game))
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, watch is null ? reason : "unknown game");
+        }
+        byte[]? replay = await store.LoadReplayAsync(watch.Game, watch.Id, cancel);
+        return replay is null ? Reply.Refused(StatusCodes.Status404NotFound, "no verified run of this board has that id") : Reply.Replay(replay);
+    }
+
+    private static bool IsReplayType(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type) &&
+        type.MediaType.Equals(Reply.ReplayType, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The body, or null when it is larger than a replay can be. Only this request's limit is raised, and only to that.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContext context)
+    {
+        if (context.Request.ContentLength > MaxBodyBytes)
+        {
+            return null;
+        }
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+        {
+            limit.MaxRequestBodySize = MaxBodyBytes;
+        }
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted)) > 0)
+        {
+            if (body.Length + read > MaxBodyBytes)
+            {
+                return null;
+            }
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
+    }
+}
