@@ -100,6 +100,8 @@ internal static class Program
 
     private static LeaderboardServerOptions ToOptions(ServerCommandLine commandLine, TextWriter output) => new()
     {
+        Verifier = VerifierOf(commandLine, output),
+        VerifiedOnly = commandLine.VerifiedOnly,
         Urls = commandLine.Urls,
         DatabasePath = commandLine.Database is { } file && !PostgresAddress.IsAddress(file) ? file : null,
         PostgresConnectionString = PostgresConnectionString(commandLine),
@@ -111,6 +113,40 @@ internal static class Program
         CertificatePassword = ReadPassword(commandLine.PasswordVariable),
         Log = line => output.WriteLine(line),
     };
+
+    /// <summary>
+    /// The verifier named by --verifier, or else the game found beside the server; none with "--verifier none",
+    /// or when none is found (said on the output; refused with --verified-only, which could then show nothing).
+    /// </summary>
+    private static ReplayVerifierOptions? VerifierOf(ServerCommandLine commandLine, TextWriter output)
+    {
+        VerifierChoice choice = commandLine.Verifier;
+        if (choice.File == VerifierChoice.None)
+        {
+            return commandLine.VerifiedOnly ? throw new ArgumentException("--verified-only needs a verifier, not --verifier none.") : null;
+        }
+        string? file = choice.File ?? VerifierLocation.FindBeside(AppContext.BaseDirectory);
+        if (file is null)
+        {
+            if (commandLine.VerifiedOnly)
+            {
+                throw new ArgumentException($"--verified-only needs a verifier: no {VerifierLocation.GameAssembly} is beside the server; name it with --verifier FILE.");
+            }
+            if (commandLine.BackupFile is null)
+            {
+                output.WriteLine($"{LeaderboardServerOptions.WarningPrefix}no {VerifierLocation.GameAssembly} is beside the server, so replays are not verified (name the game with --verifier FILE)");
+            }
+            return null;
+        }
+        return new ReplayVerifierOptions
+        {
+            Command = VerifierLocation.CommandFor(file),
+            Workers = choice.Workers,
+            QueueLength = choice.QueueLength,
+            TimeBudget = TimeSpan.FromSeconds(choice.Seconds),
+            MemoryMegabytes = choice.MemoryMegabytes,
+        };
+    }
 
     private static string? PostgresConnectionString(ServerCommandLine commandLine)
     {

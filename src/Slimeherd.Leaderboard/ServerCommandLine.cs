@@ -14,6 +14,8 @@ internal sealed record ServerCommandLine(
     IReadOnlyList<string> Games,
     IReadOnlyList<IPAddress> TrustedProxies,
     LeaderboardLimits Limits,
+    VerifierChoice Verifier,
+    bool VerifiedOnly,
     bool Help)
 {
     public const string Usage = """
@@ -33,13 +35,20 @@ internal sealed record ServerCommandLine(
           --cert-key FILE        PEM private key, when it is not inside the --cert file
           --cert-password-env NAME
                                  name of the environment variable that holds the certificate password
-          --games NAME[,NAME...] the boards served (default: slimeherd)
+          --games NAME[,NAME...] the boards served (default: slimeherd,slimeherd-cave)
           --trusted-proxy IP[,IP...]
                                  reverse proxies whose X-Forwarded-For names the client
           --connections-per-address N   (default 32)     --max-connections N   (default 10000)
           --idle-timeout SECONDS        (default 5)      --requests-per-second N (per address, default 20)
           --saves-per-minute-per-address N (default 20)  --saves-per-minute-per-device N (default 5)
           --deepest-page N              (default 9999)
+          --verifier FILE        the game's executable or its Slimeherd.dll, whose --verify plays the replays posted
+                                 (default: a Slimeherd.dll beside the server or built beside it; "none" verifies none)
+          --verified-only        pages and ranks hold verified scores only, each player's best verified one
+          --verify-workers N     replays verified at once (default: half the processors)
+          --verify-queue N       replays that may wait to be verified (default 64); past it 503 with Retry-After
+          --verify-seconds N     time one replay may take to verify (default 120)
+          --verify-memory-mb N   memory one verifying process may take (default 1024)
           --help                 show this text
         """;
 
@@ -48,12 +57,16 @@ internal sealed record ServerCommandLine(
         "--urls", "--db", "--db-env", "--backup", "--cert", "--cert-key", "--cert-password-env", "--games", "--trusted-proxy",
         "--connections-per-address", "--max-connections", "--idle-timeout", "--requests-per-second",
         "--saves-per-minute-per-address", "--saves-per-minute-per-device", "--deepest-page",
+        "--verifier", "--verify-workers", "--verify-queue", "--verify-seconds", "--verify-memory-mb",
     ];
+
+    private static readonly string[] FlagOptions = ["--verified-only"];
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a readable reason when they are wrong.</summary>
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var flags = new HashSet<string>(StringComparer.Ordinal);
         bool help = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -61,6 +74,18 @@ internal sealed record ServerCommandLine(
             if (name is "--help" or "-h" && inlineValue is null)
             {
                 help = true;
+                continue;
+            }
+            if (FlagOptions.Contains(name))
+            {
+                if (inlineValue is not null)
+                {
+                    throw new ArgumentException($"The option {name} takes no value.");
+                }
+                if (!flags.Add(name))
+                {
+                    throw new ArgumentException($"The option {name} is given twice.");
+                }
                 continue;
             }
             if (!ValueOptions.Contains(name))
@@ -77,7 +102,7 @@ internal sealed record ServerCommandLine(
                 throw new ArgumentException($"The option {name} is given twice.");
             }
         }
-        return help ? HelpOnly() : FromValues(values);
+        return help ? HelpOnly() : FromValues(values, flags);
     }
 
     // The value after an option, or "" when the option is last or followed by another option.
@@ -90,7 +115,7 @@ internal sealed record ServerCommandLine(
         return arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
     }
 
-    private static ServerCommandLine FromValues(Dictionary<string, string> values)
+    private static ServerCommandLine FromValues(Dictionary<string, string> values, HashSet<string> flags)
     {
         string? backup = values.GetValueOrDefault("--backup");
         string? urls = values.GetValueOrDefault("--urls");
@@ -114,7 +139,24 @@ internal sealed record ServerCommandLine(
         }
         string[] urlList = (urls ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return new ServerCommandLine(urlList, database, databaseVariable, backup, certificate, values.GetValueOrDefault("--cert-key"),
-            values.GetValueOrDefault("--cert-password-env"), GamesOf(values), ProxiesOf(values), LimitsOf(values), Help: false);
+            values.GetValueOrDefault("--cert-password-env"), GamesOf(values), ProxiesOf(values), LimitsOf(values), VerifierOf(values),
+            flags.Contains("--verified-only"), Help: false);
+    }
+
+    private static VerifierChoice VerifierOf(Dictionary<string, string> values)
+    {
+        var defaults = new VerifierChoice();
+        int Number(string option, int fallback, int least) => values.GetValueOrDefault(option) is not { } text ? fallback
+            : PlainInteger.TryParseInt32(text, out int number) && number >= least ? number
+            : throw new ArgumentException($"The option {option} needs a whole number of at least {least}, not \"{LogText.Escape(text, 60)}\".");
+        return new VerifierChoice
+        {
+            File = values.GetValueOrDefault("--verifier"),
+            Workers = Number("--verify-workers", defaults.Workers, 1),
+            QueueLength = Number("--verify-queue", defaults.QueueLength, 1),
+            Seconds = Number("--verify-seconds", defaults.Seconds, 1),
+            MemoryMegabytes = Number("--verify-memory-mb", defaults.MemoryMegabytes, 128),
+        };
     }
 
     private static IReadOnlyList<string> GamesOf(Dictionary<string, string> values) =>
@@ -148,5 +190,5 @@ internal sealed record ServerCommandLine(
         return limits;
     }
 
-    private static ServerCommandLine HelpOnly() => new([], null, null, null, null, null, null, [], [], new LeaderboardLimits(), Help: true);
+    private static ServerCommandLine HelpOnly() => new([], null, null, null, null, null, null, [], [], new LeaderboardLimits(), new VerifierChoice(), false, Help: true);
 }

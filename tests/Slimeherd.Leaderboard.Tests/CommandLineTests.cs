@@ -37,6 +37,12 @@ public sealed partial class CommandLineTests : IDisposable
     [InlineData("--urls http://127.0.0.1:0 --db x.db --deepest-page ten", "--deepest-page needs a whole number")]
     [InlineData("--urls http://127.0.0.1:0 --db x.db --trusted-proxy proxy.example", "--trusted-proxy needs IP addresses")]
     [InlineData("--urls http://127.0.0.1:0 --db x.db --games ok,bad\u200Bname", "is not usable")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verifier none --verified-only", "--verified-only needs a verifier, not --verifier none")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verifier missing/Slimeherd.dll", "does not exist")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verify-workers 0", "--verify-workers needs a whole number of at least 1")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verify-memory-mb 64", "--verify-memory-mb needs a whole number of at least 128")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verified-only=yes", "--verified-only takes no value")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --verifier /bin/true", "did not tell its build (exit code 0)")]
     public async Task Wrong_options_stop_with_a_message_and_exit_code_2(string args, string message)
     {
         int exitCode = await Program.RunAsync(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, error, CancellationToken.None);
@@ -88,13 +94,19 @@ public sealed partial class CommandLineTests : IDisposable
 
         Assert.Equal("ok", await http.GetStringAsync("/leaderboards/save-score.php?str=ANA,secret-device-id,1,5,0,g"));
         Assert.Equal("1", await http.GetStringAsync("/leaderboards/get-rank.php?score=5&name=ANA&pid=secret-device-id&game=g"));
+        string secret = new('7', 64);
+        using var withSecret = new HttpRequestMessage(HttpMethod.Get, "/leaderboards/save-score.php?str=ANA,other-device-id,1,6,0,g");
+        withSecret.Headers.Add("Slimeherd-Device-Secret", secret);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.SendAsync(withSecret)).StatusCode);
         await stop.CancelAsync();
 
         Assert.Equal(0, await running);
         string lines = Logged();
         Assert.Matches(@"GET /leaderboards/save-score\.php 200 [\d.]+ ms device [0-9a-f]{8}", lines);
+        Assert.Matches(@"Leaderboard verifies replays of build [0-9a-f]{16}", lines);
         Assert.DoesNotContain("secret-device-id", lines);
-        Assert.Single(DeviceHashes().Matches(lines).Select(match => match.Value).Distinct());
+        Assert.DoesNotContain(secret, lines + error);
+        Assert.Equal(2, DeviceHashes().Matches(lines).Select(match => match.Value).Distinct().Count());
     }
 
     private async Task<Uri> WaitForAddressAsync(Task<int> running)

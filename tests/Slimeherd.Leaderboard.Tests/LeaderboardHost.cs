@@ -85,6 +85,21 @@ public class LeaderboardHost : IAsyncLifetime
         Assert.True(response.StatusCode == HttpStatusCode.OK, $"save of {name}/{score} answered {response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
     }
 
+    /// <summary>Saves as the game does (posted), with the device's secret when there is one.</summary>
+    public async Task<(HttpStatusCode Status, string Text)> SaveWithSecretAsync(string game, string name, string pid, long score, string? secret)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/leaderboards/save-score.php")
+        {
+            Content = new StringContent("str=" + Join(name, pid, "1", score.ToString(), "0", game), System.Text.Encoding.ASCII, "application/x-www-form-urlencoded"),
+        };
+        if (secret is not null)
+        {
+            request.Headers.Add("Slimeherd-Device-Secret", secret);
+        }
+        using HttpResponseMessage response = await Http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async Task<IReadOnlyList<PageRow>> PageAsync(string game, int page)
     {
         using HttpResponseMessage response = await Http.GetAsync($"/leaderboards/load-scores.php?p={page}&game={Uri.EscapeDataString(game)}");
@@ -137,6 +152,9 @@ public class LeaderboardHost : IAsyncLifetime
             row.GetProperty("level").GetInt32(),
             row.GetProperty("position").GetInt32(),
             row.GetProperty("pid").GetString()!,
-            row.GetProperty("locale").GetString()!)).ToList();
+            row.GetProperty("locale").GetString()!,
+            row.GetProperty("verified").GetBoolean(),
+            row.GetProperty("continues").GetInt32(),
+            row.GetProperty("id").GetInt64())).ToList();
     }
 }

@@ -15,17 +15,24 @@ public sealed class ReplayVerifierOptions
     /// <summary>The build whose replays <see cref="Command"/> plays; null asks it ("--build-id") when the server starts.</summary>
     public string? BuildId { get; init; }
 
+    public const int DefaultQueueLength = 64;
+    public const int DefaultSeconds = 120;
+    public const int DefaultMemoryMegabytes = 1024;
+
+    /// <summary>Half the processors: a verification keeps one busy, and the server answers requests beside them.</summary>
+    public static int DefaultWorkers => Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>Replays played at the same time, each in a process of its own.</summary>
-    public int Workers { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+    public int Workers { get; init; } = DefaultWorkers;
 
     /// <summary>Replays that may wait for a worker; one more is answered 503 with a time to try again.</summary>
-    public int QueueLength { get; init; } = 64;
+    public int QueueLength { get; init; } = DefaultQueueLength;
 
     /// <summary>How long one replay may take to play, start-up included; a process past it is ended and its score stays unverified.</summary>
-    public TimeSpan TimeBudget { get; init; } = TimeSpan.FromSeconds(120);
+    public TimeSpan TimeBudget { get; init; } = TimeSpan.FromSeconds(DefaultSeconds);
 
     /// <summary>The memory one verifying process may take; past it the process ends and its score stays unverified.</summary>
-    public int MemoryMegabytes { get; init; } = 1024;
+    public int MemoryMegabytes { get; init; } = DefaultMemoryMegabytes;
 
     /// <summary>Verifying processes run at a lower priority than the game beside them (the game's own server).</summary>
     public bool LowPriority { get; init; }

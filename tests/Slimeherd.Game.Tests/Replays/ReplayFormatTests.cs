@@ -138,6 +138,39 @@ public class ReplayFormatTests
         Assert.Contains(reason, problem);
     }
 
+    [Fact]
+    public void The_head_of_a_long_replay_reads_without_its_records_even_when_they_are_damaged()
+    {
+        var frames = Frames.List[3000].Single();
+        var replay = Made(Encode(frames), frames.Count);
+        var file = ReplayFile.Write(replay);
+        var damaged = With(file, file.Length - 3, (byte)(file[^3] ^ 0x40));
+
+        foreach (var bytes in new[] { file, damaged })
+        {
+            var (head, problem) = ReplayFile.ReadHead(bytes);
+            Assert.Null(problem);
+            Assert.Equal(
+                (replay.Build, replay.Scene, replay.Seed, replay.Platform, replay.Development, replay.WindowWidth, replay.WindowHeight, replay.WindowFocused, replay.Claim),
+                (head!.Build, head.Scene, head.Seed, head.Platform, head.Development, head.WindowWidth, head.WindowHeight, head.WindowFocused, head.Claim));
+            Assert.Equal(replay.Settings, head.Settings);
+        }
+        Assert.Null(ReplayFile.Read(damaged).Replay);
+        foreach (var (damage, harm, reason) in new (string, Func<byte[], byte[]>, string)[]
+        {
+            ("empty", _ => Array.Empty<byte>(), "not a Slimeherd replay"),
+            ("a later format", f => With(f, 4, 2), "version 2"),
+            ("cut in its header", f => f[..9], "not a Slimeherd replay"),
+            ("cut before its head is whole", f => f[..20], "cut short"),
+            ("a length past any replay", f => With(f, 9, 0x7f), "more than"),
+        })
+        {
+            var (head, problem) = ReplayFile.ReadHead(harm(file));
+            Assert.True(head == null, damage);
+            Assert.Contains(reason, problem);
+        }
+    }
+
     [Theory]
     [InlineData(-1, "holds more than")]
     [InlineData(1, "holds 300 input records of the 301")]
@@ -168,6 +201,10 @@ public class ReplayFormatTests
         {
             var (replay, problem) = ReplayFile.Read(file);
             Assert.True(replay != null || !string.IsNullOrWhiteSpace(problem));
+            // The quick look at the head never throws either, and reads what the whole does of a replay that reads.
+            var (head, headProblem) = ReplayFile.ReadHead(file);
+            Assert.True(head != null || !string.IsNullOrWhiteSpace(headProblem));
+            if (replay != null) Assert.Equal((replay.Build, replay.Seed, replay.Claim), (head!.Build, head.Seed, head.Claim));
         }, iter: Cases, print: file => Convert.ToHexString(file));
     }
 
