@@ -1,7 +1,7 @@
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// Checks the device secret (<see cref="DeviceSecret"/>) of a save or a replay against the secret its device
+/// Checks the device secret (<see cref="DeviceSecretRules"/>) of a save or a replay against the secret its device
 /// id is bound to, binding a free id to the first secret it comes with.
 /// </summary>
 internal sealed class DeviceCheck(IScoreStore store)
@@ -13,7 +13,7 @@ internal sealed class DeviceCheck(IScoreStore store)
     /// </summary>
     public async Task<Reply?> RefuseAsync(HttpContext context, string pid, bool secretRequired)
     {
-        Microsoft.Extensions.Primitives.StringValues sent = context.Request.Headers[DeviceSecret.Header];
+        Microsoft.Extensions.Primitives.StringValues sent = context.Request.Headers[DeviceSecretRules.Header];
         if (sent.Count > 1)
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "the device secret is given more than once");
@@ -26,13 +26,13 @@ internal sealed class DeviceCheck(IScoreStore store)
                 : OtherDevice();
         }
         string secret = sent[0]!;
-        if (DeviceSecret.Problem(secret) is { } problem)
+        if (DeviceSecretRules.Problem(secret) is { } problem)
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, problem);
         }
-        byte[] hash = DeviceSecret.Hash(secret);
+        byte[] hash = DeviceSecretRules.Hash(secret);
         bound ??= await store.BindDeviceAsync(new DeviceBinding(pid, hash));
-        return DeviceSecret.Matches(bound, hash) ? null : OtherDevice();
+        return DeviceSecretRules.Matches(bound, hash) ? null : OtherDevice();
     }
 
     private static Reply OtherDevice() => Reply.Refused(StatusCodes.Status403Forbidden, "this device id belongs to another device");

@@ -97,7 +97,7 @@ public abstract class VerifiedBoardTests : IAsyncLifetime
     public async Task A_device_id_stays_bound_to_its_first_secret_and_a_backup_keeps_every_table()
     {
         await StartAsync();
-        byte[] first = DeviceSecret.Hash(new string('a', 64)), second = DeviceSecret.Hash(new string('b', 64));
+        byte[] first = DeviceSecretRules.Hash(new string('a', 64)), second = DeviceSecretRules.Hash(new string('b', 64));
         Assert.Equal(first, await store.BindDeviceAsync(new DeviceBinding("phone", first)));
         Assert.Equal(first, await store.BindDeviceAsync(new DeviceBinding("phone", second)));
         Assert.Equal(first, await store.DeviceSecretAsync("phone", CancellationToken.None));

@@ -39,13 +39,13 @@ public class VerifyingLeaderboardHost : LeaderboardHost
     }
 
     /// <summary>The game's own --verify, four replays at a time.</summary>
-    public static ReplayVerifierOptions Verifier(int workers = 4) => new()
+    public static ReplayVerifierOptions Verifier(int workers = 4, IReadOnlyDictionary<string, string>? runScenes = null) => new()
     {
         Command = VerifierLocation.CommandFor(VerifierLocation.FindBeside(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("the game's Slimeherd.dll is not beside the tests")),
         Workers = workers,
         QueueLength = 16,
-        RunScenes = Arenas.Select(board => (board, MainScene.Name)).Concat(Caves.Select(board => (board, CaveScene.Name)))
+        RunScenes = runScenes ?? Arenas.Select(board => (board, MainScene.Name)).Concat(Caves.Select(board => (board, CaveScene.Name)))
             .ToDictionary(pair => pair.board, pair => pair.Item2),
     };
 

@@ -29,5 +29,13 @@ public static class DeviceIdentity
         return made;
     }
 
+    /// <summary>Replaces the identifier with a new one: the leaderboard holds the old one for another device's secret.</summary>
+    public static string Renew(SettingsStore settings, GameLog log)
+    {
+        settings.DeleteKey(SettingsKey);
+        log.Warn("the leaderboard holds this device's identifier for another device; this installation takes a new one");
+        return Get(settings, log);
+    }
+
     public static bool IsWellFormed(string id) => id.Length == Length && id.All(char.IsAsciiHexDigitLower);
 }

@@ -236,7 +236,7 @@ public sealed class SettingsStore
         string copy = FreeName("original");
         try
         {
-            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateOwnerOnly(copy, FileMode.CreateNew))
             {
                 stream.Write(unwrittenOriginal);
                 stream.Flush(flushToDisk: true);
@@ -271,7 +271,9 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A temporary file left by a write that failed may have been made readable by others: made anew.
+            File.Delete(temp);
+            using (var stream = CreateOwnerOnly(temp, FileMode.CreateNew))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     doc.WriteTo(writer);
@@ -285,6 +287,18 @@ public sealed class SettingsStore
         {
             ReportWriteFailure(e.Message);
         }
+    }
+
+    /// <summary>
+    /// A new file that only this user can read: the settings hold the device's secret, which lets the leaderboard
+    /// take this device's scores, so other users of the machine must not read it. (Windows keeps a user's
+    /// application data folder private already.)
+    /// </summary>
+    private static FileStream CreateOwnerOnly(string file, FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(file, options);
     }
 
     private void ReportWriteFailure(string reason)

@@ -3,7 +3,7 @@ using Slimeherd.Engine.Core;
 namespace Slimeherd.Engine.Services;
 
 /// <summary>
-/// One GET request under way. A routine yields it and resumes once it has completed; the answer is
+/// One web request under way. A routine yields it and resumes once it has completed; the answer is
 /// taken over on the main thread when the frame loop (or <see cref="Poll"/>) finds the transfer done,
 /// so nothing of the game is touched by another thread. A failed request has a non-empty
 /// <see cref="Error"/>; a refused one (plain http to another machine, a malformed address) is never sent.
@@ -37,6 +37,9 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>The answer's body; "" until the request is done, or when it failed before a body came.</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>The answer's body as it came, for answers that are not text (a replay); empty until the request is done, or when it failed.</summary>
+    public byte[] Body { get; private set; } = Array.Empty<byte>();
+
     /// <summary>What went wrong, or "" for a request that succeeded.</summary>
     public string Error { get; private set; } = "";
 
@@ -54,6 +57,7 @@ public sealed class WebRequest : IRoutineWait
         if (transfer == null || !transfer.IsCompleted) return false;
         var result = transfer.IsCompletedSuccessfully ? transfer.Result : WebResult.Failure("the request failed: " + transfer.Exception?.GetBaseException().Message);
         Text = result.Text;
+        Body = result.Body ?? Array.Empty<byte>();
         Error = result.Error;
         StatusCode = result.StatusCode;
         done = true;

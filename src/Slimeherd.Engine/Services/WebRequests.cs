@@ -56,25 +56,30 @@ public sealed class WebRequests : IDisposable
     /// <summary>
     /// Starts a GET of <paramref name="url"/>. Plain http to a host that is not a loopback address, or
     /// an address that is not absolute http(s), gives a request that has already failed and sent nothing.
+    /// <paramref name="headers"/> are sent with it (their values never reach the log); an answer larger than
+    /// <paramref name="maxResponseBytes"/> (at most <see cref="MaxRequestBodyBytes"/>) fails.
     /// </summary>
-    public WebRequest Get(string url, CertificateHandler? certificateHandler = null) =>
-        Send(HttpMethod.Get, url, null, certificateHandler);
+    public WebRequest Get(string url, CertificateHandler? certificateHandler = null, IReadOnlyDictionary<string, string>? headers = null,
+        int maxResponseBytes = MaxResponseBytes) =>
+        Send(HttpMethod.Get, url, null, certificateHandler, headers, Math.Clamp(maxResponseBytes, 0, MaxRequestBodyBytes));
 
     /// <summary>
     /// Starts a POST of <paramref name="body"/> (of the media type <paramref name="contentType"/>) to
     /// <paramref name="url"/>, with the same refusals as <see cref="Get"/>; a body larger than
     /// <see cref="MaxRequestBodyBytes"/> or an unreadable media type also gives a request that has already failed.
     /// </summary>
-    public WebRequest Post(string url, byte[] body, string contentType, CertificateHandler? certificateHandler = null)
+    public WebRequest Post(string url, byte[] body, string contentType, CertificateHandler? certificateHandler = null,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
         if (body.Length > MaxRequestBodyBytes)
             return WebRequest.Refused("POST (body too large)", $"the request body is larger than {MaxRequestBodyBytes / 1024} KB");
         if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
             return WebRequest.Refused("POST (bad media type)", "the body's media type is not readable");
-        return Send(HttpMethod.Post, url, new RequestBody(body.ToArray(), mediaType), certificateHandler);
+        return Send(HttpMethod.Post, url, new RequestBody(body.ToArray(), mediaType), certificateHandler, headers, MaxResponseBytes);
     }
 
-    private WebRequest Send(HttpMethod method, string url, RequestBody? body, CertificateHandler? certificateHandler)
+    private WebRequest Send(HttpMethod method, string url, RequestBody? body, CertificateHandler? certificateHandler,
+        IReadOnlyDictionary<string, string>? headers, int maxResponseBytes)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
             return WebRequest.Refused($"{method} (malformed address)", "the address is not an absolute http or https address");
@@ -87,7 +92,8 @@ public sealed class WebRequests : IDisposable
         if (http == null) return WebRequest.Refused(description, "web requests are shut down");
         var abort = new CancellationTokenSource();
         var limit = Timeout;
-        var transfer = Task.Run(() => FetchAsync(http, method, uri, body, certificateHandler, limit, abort.Token));
+        var sent = headers?.ToArray() ?? [];
+        var transfer = Task.Run(() => FetchAsync(http, method, uri, body, sent, certificateHandler, limit, maxResponseBytes, abort.Token));
         return new WebRequest(description, transfer, abort);
     }
 
@@ -147,8 +153,8 @@ public sealed class WebRequests : IDisposable
         return accepted;
     }
 
-    private static async Task<WebResult> FetchAsync(HttpClient http, HttpMethod method, Uri uri, RequestBody? body,
-        CertificateHandler? certificateHandler, TimeSpan limit, CancellationToken abort)
+    private static async Task<WebResult> FetchAsync(HttpClient http, HttpMethod method, Uri uri, RequestBody? body, KeyValuePair<string, string>[] headers,
+        CertificateHandler? certificateHandler, TimeSpan limit, int maxResponseBytes, CancellationToken abort)
     {
         using var timeout = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
@@ -159,17 +165,21 @@ public sealed class WebRequests : IDisposable
             message.Content.Headers.ContentType = body.MediaType;
         }
         if (certificateHandler != null) message.Options.Set(HandlerOption, certificateHandler);
+        foreach (var (name, value) in headers)
+        {
+            if (!message.Headers.TryAddWithoutValidation(name, value)) return WebResult.Failure($"the header {name} cannot be sent");
+        }
         try
         {
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength > MaxResponseBytes) return TooLarge(status);
-            var answer = await ReadCappedAsync(response.Content, linked.Token).ConfigureAwait(false);
-            if (answer == null) return TooLarge(status);
+            if (response.Content.Headers.ContentLength > maxResponseBytes) return TooLarge(status, maxResponseBytes);
+            var answer = await ReadCappedAsync(response.Content, maxResponseBytes, linked.Token).ConfigureAwait(false);
+            if (answer == null) return TooLarge(status, maxResponseBytes);
             string text = Decode(answer);
             if (!response.IsSuccessStatusCode)
                 return WebResult.Failure($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, text);
-            return WebResult.Success(text, status);
+            return WebResult.Success(text, status, answer);
         }
         catch (OperationCanceledException)
         {
@@ -187,11 +197,11 @@ public sealed class WebRequests : IDisposable
         }
     }
 
-    private static WebResult TooLarge(int status) =>
-        WebResult.Failure($"the answer is larger than {MaxResponseBytes / 1024} KB", status);
+    private static WebResult TooLarge(int status, int maxResponseBytes) =>
+        WebResult.Failure($"the answer is larger than {maxResponseBytes / 1024} KB", status);
 
-    /// <summary>The body, or null when it is larger than <see cref="MaxResponseBytes"/>.</summary>
-    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, CancellationToken token)
+    /// <summary>The body, or null when it is larger than <paramref name="maxResponseBytes"/>.</summary>
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, int maxResponseBytes, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var kept = new MemoryStream();
@@ -200,7 +210,7 @@ public sealed class WebRequests : IDisposable
         {
             int read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
             if (read == 0) return kept.ToArray();
-            if (kept.Length + read > MaxResponseBytes) return null;
+            if (kept.Length + read > maxResponseBytes) return null;
             kept.Write(buffer, 0, read);
         }
     }

@@ -103,7 +103,7 @@ public sealed class ScoreManager : Behaviour
         score = scoreSub;
         wave = levelSub;
         SavePrefs();
-        StartRoutine(SaveRun());
+        StartRoutine(SaveRun(RunUpload.CurrentReplay(Runtime)));
     }
 
     public void UploadingDone() => onUploaded?.Invoke();
@@ -154,14 +154,16 @@ public sealed class ScoreManager : Behaviour
 
     /// <summary>
     /// Clears the game's stored settings of every kind, then forgets the best score and the name. The
-    /// device identifier and the server address are the installation's, not the player's, and stay.
+    /// device identifier, its secret and the server address are the installation's, not the player's, and stay.
     /// </summary>
     public void ResetScores()
     {
         string id = DeviceId;
+        string secret = DeviceSecret.Get(Settings, Log);
         string address = Settings.GetString(LeaderboardAddress.SettingsKey);
         Settings.DeleteAll();
         Settings.SetString(DeviceIdentity.SettingsKey, id);
+        Settings.SetString(DeviceSecret.SettingsKey, secret);
         if (address.Length > 0) Settings.SetString(LeaderboardAddress.SettingsKey, address);
         score = 0;
         playerName = "";
@@ -245,17 +247,34 @@ public sealed class ScoreManager : Behaviour
         personalBestScore = score.ToString(Invariant);
     }
 
-    private IEnumerator SaveRun()
+    /// <summary>Saves the run, then sends its replay for a server that checks runs (<see cref="RunUpload"/>).</summary>
+    private IEnumerator SaveRun(byte[]? replay)
     {
         long runScore = score;
-        string fields = string.Join(",", Encode(playerName), Encode(DeviceId), Encode(Number(wave)),
-            Encode(Number(runScore)), Encode(Number(check)), Encode(gameName));
+        string name = playerName, pid = DeviceId, game = gameName;
+        string fields = string.Join(",", Encode(name), Encode(pid), Encode(Number(wave)),
+            Encode(Number(runScore)), Encode(Number(check)), Encode(game));
         var request = Send(SaveFormPath, Encoding.ASCII.GetBytes("str=" + fields));
         yield return request;
         waiting.Remove(request);
+        Heed(request);
         if (request.Failed) Log.Warn($"leaderboard: the score was not saved: {request.Error}");
         else Log.Info($"leaderboard: saved a score of {runScore}");
         Invoke(nameof(UploadingDone), UploadingDoneDelay);
+        if (request.Failed || replay == null) yield break;
+        var sent = RunUpload.SendReplay(Runtime, game, pid, name, replay, certHandler);
+        waiting.Add(sent);
+        yield return sent;
+        waiting.Remove(sent);
+        Heed(sent);
+        if (sent.Failed) Log.Warn($"leaderboard: the run's replay was not taken: {sent.Error} {Shorten(sent.Text)}".TrimEnd());
+        else Log.Info($"leaderboard: sent the run's replay ({replay.Length} bytes): {Shorten(sent.Text)}");
+    }
+
+    /// <summary>An answer that says this device's id is another's: the next requests go under a new id.</summary>
+    private void Heed(WebRequest answer)
+    {
+        if (RunUpload.HeedAnswer(Runtime, answer)) deviceId = null;
     }
 
     /// <summary>
@@ -267,7 +286,8 @@ public sealed class ScoreManager : Behaviour
         var origin = LeaderboardAddress.Get(Runtime);
         var request = origin == null
             ? WebRequest.Refused(form == null ? "GET (no leaderboard server)" : "POST (no leaderboard server)", "no leaderboard server address is set")
-            : form == null ? Runtime.Web.Get(origin + pathAndQuery, certHandler) : Runtime.Web.Post(origin + pathAndQuery, form, FormType, certHandler);
+            : form == null ? Runtime.Web.Get(origin + pathAndQuery, certHandler)
+            : Runtime.Web.Post(origin + pathAndQuery, form, FormType, certHandler, RunUpload.DeviceHeaders(Runtime));
         waiting.Add(request);
         return request;
     }

@@ -47,6 +47,20 @@ public sealed class ReplayVerifierOptions
         [LeaderboardServerOptions.CaveGame] = Game.Scenes.CaveScene.Name,
     };
 
+    /// <summary>
+    /// The verifier that is the game itself, for the game's own server: <paramref name="game"/> is its
+    /// Slimeherd.dll (run on the dotnet that runs it) or its executable; <paramref name="buildId"/> its build.
+    /// One replay at a time, at a lower priority than the game.
+    /// </summary>
+    public static ReplayVerifierOptions ForGame(string game, string buildId) => new()
+    {
+        Command = VerifierLocation.CommandFor(game),
+        BuildId = buildId,
+        Workers = 1,
+        QueueLength = 8,
+        LowPriority = true,
+    };
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting that is not usable.</summary>
     public void Check()
     {

@@ -93,6 +93,7 @@ public sealed class EmbeddedLeaderboard : IDisposable
                 // A damaged file must not keep the board offline on every start; a web page must not save through it.
                 SetAsideDamagedDatabase = true,
                 RefuseBrowserRequests = true,
+                Verifier = ThisGame(log),
                 Log = line => log.Write(line.StartsWith(LeaderboardServerOptions.WarningPrefix, StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info,
                     "leaderboard server: " + line),
             }).WaitAsync(StartLimit).GetAwaiter().GetResult();
@@ -106,6 +107,18 @@ public sealed class EmbeddedLeaderboard : IDisposable
             DeleteTemporary(temporary);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The game checks its own runs on its own board, so the board marks them verified and their replays can
+    /// be watched from it; none when the game's assembly is not a file (a single-file build).
+    /// </summary>
+    private static ReplayVerifierOptions? ThisGame(GameLog log)
+    {
+        string assembly = typeof(EmbeddedLeaderboard).Assembly.Location;
+        if (assembly.Length > 0 && File.Exists(assembly)) return ReplayVerifierOptions.ForGame(assembly, BuildId.Current);
+        log.Info("leaderboard: the game's own server does not verify runs (the game is no assembly on disk)");
+        return null;
     }
 
     public void Dispose()

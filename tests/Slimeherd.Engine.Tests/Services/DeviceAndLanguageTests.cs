@@ -24,6 +24,31 @@ public sealed class DeviceAndLanguageTests : IDisposable
         Assert.DoesNotContain(log.Recent, e => e.Message.Contains(first, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_device_secret_is_made_once_kept_where_only_this_user_reads_it_and_never_logged()
+    {
+        string secret = DeviceSecret.Get(SettingsStore.Open(folder, log), log);
+        var reopened = SettingsStore.Open(folder, log);
+        Assert.Equal(secret, DeviceSecret.Get(reopened, log));
+        Assert.True(DeviceSecret.IsWellFormed(secret), "64 hex digits");
+        Assert.NotEqual(secret, DeviceSecret.Get(SettingsStore.InMemory(log), log));
+        Assert.Equal(secret, DeviceSecret.Headers(reopened, log)[DeviceSecret.Header]);
+        Assert.DoesNotContain(log.Recent, e => e.Message.Contains(secret, StringComparison.Ordinal));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, SettingsStore.FileName)));
+    }
+
+    [Fact]
+    public void A_renewed_identifier_is_another_and_the_secret_stays()
+    {
+        var settings = SettingsStore.InMemory(log);
+        string id = DeviceIdentity.Get(settings, log), secret = DeviceSecret.Get(settings, log);
+        string renewed = DeviceIdentity.Renew(settings, log);
+        Assert.NotEqual(id, renewed);
+        Assert.Equal(renewed, DeviceIdentity.Get(settings, log));
+        Assert.Equal(secret, DeviceSecret.Get(settings, log));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not-an-id")]

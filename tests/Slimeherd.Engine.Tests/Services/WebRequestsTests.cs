@@ -122,6 +122,29 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
+    public void Headers_go_with_the_request_and_never_into_its_description()
+    {
+        using var server = new LoopbackServer(_ => Reply.Ok("ok"));
+        var headers = new Dictionary<string, string> { ["Slimeherd-Device-Secret"] = "s3cr3t-value" };
+        Finish(web.Post(server.Origin + "/leaderboards/replay.php?game=g", [1, 2, 3], "application/octet-stream", headers: headers));
+        var get = Finish(web.Get(server.Origin + "/leaderboards/replay.php?game=g", headers: headers));
+        Assert.All(server.Requests, head => Assert.Contains("Slimeherd-Device-Secret: s3cr3t-value", head));
+        Assert.DoesNotContain("s3cr3t", get.Description + get.Error);
+    }
+
+    [Fact]
+    public void A_binary_answer_comes_as_its_bytes_within_a_cap_of_its_own()
+    {
+        var body = new byte[WebRequests.MaxResponseBytes + 1000];
+        Random.Shared.NextBytes(body);
+        using var server = new LoopbackServer(_ => new Reply(200, body));
+        var request = Finish(web.Get(server.Origin + "/replay", maxResponseBytes: body.Length));
+        Assert.Equal("", request.Error);
+        Assert.Equal(body, request.Body);
+        Assert.Contains("larger than", Finish(web.Get(server.Origin + "/replay", maxResponseBytes: body.Length - 1)).Error);
+    }
+
+    [Fact]
     public void A_server_that_never_answers_fails_after_the_timeout()
     {
         using var server = new LoopbackServer(_ => Reply.Never);

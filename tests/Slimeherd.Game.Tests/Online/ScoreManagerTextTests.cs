@@ -68,6 +68,7 @@ public sealed class ScoreManagerTextTests
     {
         using var client = ClientNamed("ana");
         string id = client.DeviceId;
+        string secret = Engine.Services.DeviceSecret.Get(client.Settings, client.Log);
         client.Settings.SetInt("GEMS", 40);
         client.Settings.SetString(ScoreManager.HiScoreKey, "77");
         client.Settings.SetString(LeaderboardAddress.SettingsKey, "https://scores.example.org");
@@ -76,6 +77,8 @@ public sealed class ScoreManagerTextTests
         Assert.False(client.Settings.HasKey(ScoreManager.HiScoreKey));
         Assert.False(client.Settings.HasKey(ScoreManager.PlayerNameKey));
         Assert.Equal(id, client.DeviceId);
+        // The leaderboard binds the id to its secret: a reset that made a new secret would lock the id out.
+        Assert.Equal(secret, Engine.Services.DeviceSecret.Get(client.Settings, client.Log));
         Assert.Equal("https://scores.example.org", client.Settings.GetString(LeaderboardAddress.SettingsKey));
         Assert.DoesNotContain("<color", client.Scores.FormatLeaderboardRow(1, "ANA", 1, id));
     }

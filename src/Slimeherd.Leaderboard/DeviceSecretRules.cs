@@ -8,7 +8,7 @@ namespace Slimeherd.Leaderboard;
 /// public (every page shows them), so the first secret seen with an id binds the id, and the server keeps
 /// only the secret's hash. The secret itself is never logged or stored.
 /// </summary>
-internal static class DeviceSecret
+internal static class DeviceSecretRules
 {
     public const string Header = "Slimeherd-Device-Secret";
 
