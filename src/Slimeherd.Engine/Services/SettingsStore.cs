@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Slimeherd.Engine.Core;
@@ -17,6 +18,7 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
     private readonly string? path;
+    private readonly HashSet<string> rangeWarnings = new(StringComparer.Ordinal);
     private bool writeFailureLogged;
     private int batchDepth;
     private bool batchChanged;
@@ -46,6 +48,19 @@ public sealed class SettingsStore
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or
+    /// outside <paramref name="min"/> to <paramref name="max"/> (a hand-edited wallet of -5000): logged once.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!ints.TryGetValue(key, out var value)) return defaultValue;
+        if (value >= min && value <= max) return value;
+        if (rangeWarnings.Add(key + "=" + value.ToString(CultureInfo.InvariantCulture)))
+            log.Warn($"settings: '{key}' is {value}, outside {min} to {max}; using {defaultValue}");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         strings.TryGetValue(key, out var v) ? v : defaultValue;

@@ -53,6 +53,7 @@ public sealed class PadControls : IInputSource
         if (FindFlock() is { dead: false })
         {
             focus.Release();
+            TakePlayersChoices();
             pointer.Steer(state, screen, magic, runtime.Render.MainCamera, dt);
         }
         else
@@ -60,6 +61,13 @@ public sealed class PadControls : IInputSource
             pointer.Release();
             focus.Steer(state, runtime.Events, magic, dt);
         }
+    }
+
+    /// <summary>The speed and dead zone the player set in the options, read each frame so a change made while paused counts at once.</summary>
+    private void TakePlayersChoices()
+    {
+        pointer.SpeedFactor = GameOptions.PadPointerSpeed.Get(runtime.Settings) / 100f;
+        pointer.StickDeadZone = GameOptions.PadDeadZone.Get(runtime.Settings) / 100f;
     }
 
     private void ReleaseAll()

@@ -29,9 +29,9 @@ public static class RunScene
         var effects = runtime.CreateObject("Effects").AddComponent<EffectManager>();
         effects.effects = EffectFactory.ArenaEffects(EffectArt.For(runtime), Palette.SlimeGreen);
         var (camera, effectCamera) = CreateCamera(runtime);
-        CreateFloor(runtime, art, level.FloorHalfSize);
+        CreateFloor(runtime, level.FloorHalfSize);
         level.BuildWalls(runtime);
-        var pickup = CreatePickup(runtime, art);
+        var pickup = CreatePickup(runtime);
         var hud = CreateHud(runtime);
         var flock = CreateFlock(runtime, art, camera, pickup, hud);
         flock.pointArea = level.PointArea;
@@ -102,7 +102,7 @@ public static class RunScene
     }
 
     /// <summary>The patterned floor, <paramref name="halfSize"/> to each side of the middle.</summary>
-    private static void CreateFloor(Runtime runtime, ArenaArt art, Vector2 halfSize)
+    private static void CreateFloor(Runtime runtime, Vector2 halfSize)
     {
         var floor = runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, 5f);
@@ -116,10 +116,11 @@ public static class RunScene
             Uvs = new[] { new Vector2(0, 0), new Vector2(2 * h.X / tile, 0), new Vector2(2 * h.X / tile, 2 * h.Y / tile), new Vector2(0, 2 * h.Y / tile) },
         };
         floor.AddComponent<MeshFilter>().Mesh = mesh;
-        floor.AddComponent<MeshRenderer>().Texture = art.FloorPattern;
+        var renderer = floor.AddComponent<MeshRenderer>();
+        PaletteSwatch.Attach(floor, p => renderer.Texture = ArenaArt.FloorIn(p.Floor, p.FloorPattern));
     }
 
-    private static Transform CreatePickup(Runtime runtime, ArenaArt art)
+    private static Transform CreatePickup(Runtime runtime)
     {
         var pickup = runtime.CreateObject("Pickup");
         pickup.Tag = GameTags.Pickup;
@@ -129,7 +130,8 @@ public static class RunScene
         trigger.Radius = 0.6f;
         trigger.IsTrigger = true;
         var look = runtime.CreateObject("Food", pickup.Transform);
-        look.AddComponent<SpriteRenderer>().Sprite = art.Food;
+        var sprite = look.AddComponent<SpriteRenderer>();
+        PaletteSwatch.Attach(look, p => sprite.Sprite = ArenaArt.FoodIn(p.Food, p.FoodDark));
         var pulse = look.AddComponent<Pulsate>();
         pulse.amount = 0.08f;
         pulse.speed = 5f;
