@@ -26,6 +26,9 @@ public sealed class ArenaArt
 
     public required Sprite SoftShadow { get; init; }
 
+    /// <summary>The arrow at the screen's edge that points at a monster out of view (white, tinted by the palette).</summary>
+    public required Sprite WarningArrow { get; init; }
+
     private static readonly Dictionary<Color, Sprite> SlimeBodies = new();
     private static readonly Dictionary<(string Kind, Color Colour), Sprite> Shaded = new();
     private static readonly Dictionary<Color, Texture> Floors = new();
@@ -47,6 +50,7 @@ public sealed class ArenaArt
         Cursor = MakeCursor(),
         FloorPattern = MakeFloor(),
         SoftShadow = MakeShadow(),
+        WarningArrow = MakeWarningArrow(),
     };
 
     /// <summary>A glossy jelly blob of one colour: lighter shine, darker rim.</summary>
@@ -207,6 +211,22 @@ public sealed class ArenaArt
         var texture = p.Done();
         texture.Repeat = true;
         return texture;
+    }
+
+    /// <summary>A fat arrow pointing right with a dark edge and spiky notches, like the monster's own spikes.</summary>
+    private static Sprite MakeWarningArrow()
+    {
+        const int size = 96;
+        var p = Painter.New("warning arrow", size, size);
+        Vector2[] Arrow(float grow) => new[]
+        {
+            new Vector2(88 + grow, 48), new Vector2(50, 14 - grow), new Vector2(50, 32 - grow * 0.5f), new Vector2(10 - grow, 26 - grow * 0.5f),
+            new Vector2(20 - grow, 48), new Vector2(10 - grow, 70 + grow * 0.5f), new Vector2(50, 64 + grow * 0.5f), new Vector2(50, 82 + grow),
+        };
+        p.Polygon(Arrow(6f), Palette.Ink);
+        p.Polygon(Arrow(0f), Color.White);
+        p.Circle(new Vector2(58, 48), 7, Palette.Ink.WithAlpha(0.8f));
+        return p.ToSprite(PixelsPerUnit);
     }
 
     private static Sprite MakeShadow()

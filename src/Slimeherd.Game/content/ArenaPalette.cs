@@ -31,12 +31,12 @@ public sealed record ArenaPalette(
     /// <summary>One palette a choice of <see cref="GameOptions.Colours"/>, in its order.</summary>
     public static readonly IReadOnlyList<ArenaPalette> All = new ArenaPalette[]
     {
-        new("standard", Palette.Floor, C("#c8102e"), C("#7d8f3a"), C("#9a8f80"), C("#5e3716"), Palette.Food, Palette.Accent),
+        new("standard", Palette.Floor, C("#c8102e"), C("#568619"), C("#867464"), C("#4a2800"), Palette.Food, C("#ebc200")),
         // Red and green fall together: the monster goes near black, and the rest spread over light and dark, blue and yellow.
         new("protanopia", C("#ecedff"), C("#3a0a1e"), C("#bb898f"), C("#904aa5"), C("#900600"), C("#ad7509"), C("#f38501")),
-        new("deuteranopia", C("#deddef"), C("#3a0a1e"), C("#229174"), C("#c062dd"), C("#384279"), C("#920005"), C("#dab92c")),
+        new("deuteranopia", C("#e0dbef"), C("#3a0a1e"), C("#5b8871"), C("#0191b1"), C("#401668"), C("#8d0305"), C("#e9d920")),
         // Blue and yellow fall together: the rest spread over light and dark, red and cyan.
-        new("tritanopia", C("#f8e3d7"), C("#3a0a1e"), C("#4d8512"), C("#a46af2"), C("#a81303"), C("#ed8541"), C("#ed988e")),
+        new("tritanopia", C("#f4dad2"), C("#3a0a1e"), C("#4d852b"), C("#64623d"), C("#b60a00"), C("#e049f1"), C("#ec9b88")),
     };
 
     public Color FloorPattern => Floor == Palette.Floor ? Palette.FloorPattern : Floor.MixedWith(Palette.Ink, 0.07f);

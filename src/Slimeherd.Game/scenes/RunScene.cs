@@ -38,6 +38,7 @@ public static class RunScene
         flock.effectCamera = effectCamera;
         effectCamera.flock = flock;
         AddMonsters(runtime, flock, level.MonsterEntry);
+        CreateRadar(runtime, art, flock, hud.Score.Transform.Parent!);
         ArenaMenus.Build(runtime, flock);
         NameBoard(runtime, level.BoardName);
         level.Join(runtime, flock, hud.Score.Transform.Parent!);
@@ -53,6 +54,16 @@ public static class RunScene
         flock.monster.speed = FirstMonsterSpeed;
         flock.monster.spawnDistance = entry;
         flock.monsterTemplate = MarkedMonsters(entry);
+    }
+
+    /// <summary>The arrows at the screen's edge that show where monsters out of view are, and the warning of one coming.</summary>
+    private static void CreateRadar(Runtime runtime, ArenaArt art, Flock flock, Transform hud)
+    {
+        var obj = runtime.CreateObject("Monster Radar", hud);
+        obj.AddComponent<Engine.UI.RectTransform>().Fill();
+        var radar = obj.AddComponent<MonsterRadar>();
+        radar.flock = flock;
+        radar.arrowSprite = art.WarningArrow;
     }
 
     /// <summary>Droppings fly free of the slimes that drop them; monsters float over walls and rocks.</summary>
