@@ -23,6 +23,7 @@ public sealed class DesktopGame
     private bool cursorVisible = true;
     private volatile bool interrupted;
     private RaylibAudioOutput? audio;
+    private WindowKeeper? window;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -41,6 +42,7 @@ public sealed class DesktopGame
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
         var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
+        window = new WindowKeeper(settings, log, remember: options.Frames == null, DefaultWidth, DefaultHeight);
         if (!OpenWindow(log))
         {
             leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
@@ -78,6 +80,7 @@ public sealed class DesktopGame
             audio?.Dispose();
             audio = null;
             renderer.Dispose();
+            window?.Save();
             Raylib.CloseWindow();
         }
     }
@@ -109,7 +112,7 @@ public sealed class DesktopGame
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Slimeherd");
+        Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (see the messages above)");
@@ -118,7 +121,7 @@ public sealed class DesktopGame
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
-        if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+        window?.Restore(options.Fullscreen);
         return true;
     }
 
@@ -202,6 +205,7 @@ public sealed class DesktopGame
         runtime.Frame(seconds);
         audio?.Update(seconds);
         ToggleFullscreenWhenAsked(runtime.Input);
+        window?.Watch();
         ShowCursor(screen.CursorVisible);
     }
 

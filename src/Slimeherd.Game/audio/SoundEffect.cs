@@ -1,9 +1,14 @@
+using System.Collections;
 using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
 
 namespace Slimeherd.Game;
 
-/// <summary>One played sound effect: names itself after its clip, plays it once and removes itself soon after it ends.</summary>
+/// <summary>
+/// One played sound effect: names itself after its clip, plays it once and removes itself soon after it ends.
+/// Its time runs in real seconds, as the sound does: a sound played while the game is paused (a button of
+/// the pause menu) goes when it has been heard, instead of waiting with every other one for the game to go on.
+/// </summary>
 public sealed class SoundEffect : Behaviour
 {
     /// <summary>How much longer than its clip a sound object lives.</summary>
@@ -20,7 +25,13 @@ public sealed class SoundEffect : Behaviour
         if (pitchShift) audioSource.Pitch = 1f + Random.Range(-0.2f, 0.2f);
         float serviceVolume = AudioManager.Instance?.volume ?? 1f;
         audioSource.PlayOnce(clip, serviceVolume * volume);
-        Invoke(nameof(DoDestroy), clip.Length * LifetimeFactor);
+        StartRoutine(DestroyWhenHeard(clip.Length * LifetimeFactor));
+    }
+
+    private IEnumerator DestroyWhenHeard(float seconds)
+    {
+        yield return new WaitRealSeconds(seconds);
+        DoDestroy();
     }
 
     public void ChangeSpatialBlend(float blend, float min, float max)
