@@ -35,6 +35,7 @@ public sealed class MonsterRadar : Behaviour
     private long nextLookup;
     private bool spawnWasPending;
     private bool firstWasAwake;
+    private int monstersCalled;
     private float sinceAnnounce = float.PositiveInfinity;
 
     /// <summary>How many arrows show now.</summary>
@@ -59,8 +60,11 @@ public sealed class MonsterRadar : Behaviour
         bool pending = flock.IsInvoking(nameof(Flock.DoSpawn));
         bool firstAwake = flock.monster.Exists() && flock.monster!.Object.ActiveInHierarchy;
         if ((pending && !spawnWasPending) || (firstAwake && !firstWasAwake)) Announce();
+        // A monster woke or came: look for it now rather than at the next round of looking.
+        if (firstAwake != firstWasAwake || flock.monsterCount != monstersCalled) nextLookup = 0;
         spawnWasPending = pending;
         firstWasAwake = firstAwake;
+        monstersCalled = flock.monsterCount;
     }
 
     private void Announce()
