@@ -19,6 +19,11 @@ public sealed class ScoreManager : Behaviour
     public const string HiScoreKey = "HiScore";
     public const string CheckNumberKey = "CheckNumber";
     public const string SaveScorePath = "/leaderboards/save-score.php?str=";
+
+    /// <summary>Where a save is posted, its fields in a form body: a save changes the board, so it is no GET a web page could fire.</summary>
+    public const string SaveFormPath = "/leaderboards/save-score.php";
+
+    public const string FormType = "application/x-www-form-urlencoded";
     public const string LoadScoresPath = "/leaderboards/load-scores.php?p=";
     public const string GetRankPath = "/leaderboards/get-rank.php?score=";
     public const string OwnRowColour = "#FF9F1C";
@@ -252,7 +257,7 @@ public sealed class ScoreManager : Behaviour
         long runScore = score;
         string fields = string.Join(",", Encode(playerName), Encode(DeviceId), Encode(Number(wave)),
             Encode(Number(runScore)), Encode(Number(check)), Encode(gameName));
-        var request = Send(SaveScorePath + fields);
+        var request = Send(SaveFormPath, Encoding.ASCII.GetBytes("str=" + fields));
         yield return request;
         waiting.Remove(request);
         if (request.Failed) Log.Warn($"leaderboard: the score was not saved: {request.Error}");
@@ -260,13 +265,16 @@ public sealed class ScoreManager : Behaviour
         Invoke(nameof(UploadingDone), UploadingDoneDelay);
     }
 
-    /// <summary>Starts a GET of the server address followed by <paramref name="pathAndQuery"/>.</summary>
-    private WebRequest Send(string pathAndQuery)
+    /// <summary>
+    /// Starts a GET of the server address followed by <paramref name="pathAndQuery"/>, or with a
+    /// <paramref name="form"/> body a POST of it.
+    /// </summary>
+    private WebRequest Send(string pathAndQuery, byte[]? form = null)
     {
         var origin = LeaderboardAddress.Get(Runtime);
         var request = origin == null
-            ? WebRequest.Refused("GET (no leaderboard server)", "no leaderboard server address is set")
-            : Runtime.Web.Get(origin + pathAndQuery, certHandler);
+            ? WebRequest.Refused(form == null ? "GET (no leaderboard server)" : "POST (no leaderboard server)", "no leaderboard server address is set")
+            : form == null ? Runtime.Web.Get(origin + pathAndQuery, certHandler) : Runtime.Web.Post(origin + pathAndQuery, form, FormType, certHandler);
         waiting.Add(request);
         return request;
     }
