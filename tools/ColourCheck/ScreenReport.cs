@@ -13,6 +13,18 @@ public static class ScreenReport
 {
     private const int PatchRadius = 2;
 
+    /// <summary>Prints the colour found at each spot of each picture, to check that every spot lies inside its thing.</summary>
+    public static int Probe(string[] args)
+    {
+        var spots = ReadSpots(args[0]);
+        foreach (var png in args[1..])
+        {
+            Console.WriteLine(png);
+            foreach (var (name, colour) in Sample(png, spots)) Console.WriteLine($"  {name,-11} {colour.Hex}");
+        }
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         string? spots = null, afterSpots = null, before = null;

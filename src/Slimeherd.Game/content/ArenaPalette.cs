@@ -31,7 +31,7 @@ public sealed record ArenaPalette(
     /// <summary>One palette a choice of <see cref="GameOptions.Colours"/>, in its order.</summary>
     public static readonly IReadOnlyList<ArenaPalette> All = new ArenaPalette[]
     {
-        new("standard", Palette.Floor, C("#c8102e"), C("#568619"), C("#867464"), C("#4a2800"), Palette.Food, C("#ebc200")),
+        new("standard", Palette.Floor, C("#c8102e"), C("#568619"), C("#8f7f70"), C("#3a1e00"), Palette.Food, C("#ebc200")),
         // Red and green fall together: the monster goes near black, and the rest spread over light and dark, blue and yellow.
         new("protanopia", C("#ecedff"), C("#3a0a1e"), C("#bb898f"), C("#904aa5"), C("#900600"), C("#ad7509"), C("#f38501")),
         new("deuteranopia", C("#e0dbef"), C("#3a0a1e"), C("#5b8871"), C("#0191b1"), C("#401668"), C("#8d0305"), C("#e9d920")),
