@@ -22,6 +22,9 @@ public static class OptionsPanelBuilder
     private const float RowPitch = 27f;
     private const float ControlWidth = 76f;
 
+    /// <summary>The font's average letter width as a part of its size, near enough to fit a label to a width.</summary>
+    private const float LetterWidth = 0.56f;
+
     /// <summary>One row of a page: its label, and what builds its control below the label.</summary>
     private sealed record Row(string Label, Action<Runtime, Transform, float> Build);
 
@@ -88,7 +91,10 @@ public static class OptionsPanelBuilder
         for (int i = 0; i < page.Rows.Length; i++)
         {
             float y = RowsTop - i * RowPitch;
-            var label = UiKit.Text(runtime, rows.Transform, page.Rows[i].Label + " Label", page.Rows[i].Label, 7, new Vector2(0.5f, 1f),
+            string text = page.Rows[i].Label;
+            // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
+            float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
+            var label = UiKit.Text(runtime, rows.Transform, text + " Label", text, font, new Vector2(0.5f, 1f),
                 new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
             label.RaycastTarget = false;
             page.Rows[i].Build(runtime, rows.Transform, y - 11f);
