@@ -40,6 +40,14 @@ public sealed class WebRequests : IDisposable
         AcceptLanguage = acceptLanguage ?? SystemLanguage.AcceptLanguage();
     }
 
+    /// <summary>Web requests that never leave the machine: every request has failed before it starts (a replay plays offline).</summary>
+    public static WebRequests Offline()
+    {
+        var offline = new WebRequests(acceptLanguage: "");
+        offline.Dispose();
+        return offline;
+    }
+
     /// <summary>The Accept-Language header value sent with every request ("" sends none).</summary>
     public string AcceptLanguage { get; }
 

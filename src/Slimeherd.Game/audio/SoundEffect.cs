@@ -1,4 +1,3 @@
-using System.Collections;
 using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
 
@@ -17,21 +16,24 @@ public sealed class SoundEffect : Behaviour
     /// <summary>Plays the clip; its spatial settings come from the template.</summary>
     public AudioSource audioSource = null!;
 
+    // Real seconds until the object goes; counted down, so it keeps its meaning when a run starts the clock again.
+    private float heardFor = float.PositiveInfinity;
+
     public override void Awake() => KeepAlive();
 
     public void Play(AudioClip clip, float volume, bool pitchShift = true)
     {
         Object.Name = clip.Name;
-        if (pitchShift) audioSource.Pitch = 1f + Random.Range(-0.2f, 0.2f);
+        if (pitchShift) audioSource.Pitch = 1f + CosmeticRandom.Range(-0.2f, 0.2f);
         float serviceVolume = AudioManager.Instance?.volume ?? 1f;
         audioSource.PlayOnce(clip, serviceVolume * volume);
-        StartRoutine(DestroyWhenHeard(clip.Length * LifetimeFactor));
+        heardFor = clip.Length * LifetimeFactor;
     }
 
-    private IEnumerator DestroyWhenHeard(float seconds)
+    public override void Update()
     {
-        yield return new WaitRealSeconds(seconds);
-        DoDestroy();
+        heardFor -= Time.UnscaledDeltaTime;
+        if (heardFor <= 0f) DoDestroy();
     }
 
     public void ChangeSpatialBlend(float blend, float min, float max)

@@ -93,13 +93,13 @@ public sealed class ArenaArt
         for (int i = 0; i < bumps; i++)
         {
             float a = i * MathF.Tau / bumps;
-            p.Circle(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 37f, 15f, rim);
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 37f, 15f, rim);
         }
         p.Circle(c, 40f, rim);
         for (int i = 0; i < bumps; i++)
         {
             float a = i * MathF.Tau / bumps;
-            p.Circle(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 36f, 12.5f, body);
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 36f, 12.5f, body);
         }
         p.Circle(c, 38f, body, (d, col) => col.MixedWith(Color.White, 0.22f * Math.Clamp(0.5f - 0.5f * d.X - 0.6f * d.Y, 0f, 1f)));
         p.Ellipse(c + new Vector2(-15, -20), new Vector2(10, 6), Palette.Shine.WithAlpha(0.5f));
@@ -124,7 +124,7 @@ public sealed class ArenaArt
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.Tau / 4 + MathF.PI / 4;
-            p.Circle(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 33f, 4.5f, Palette.Panel);
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 33f, 4.5f, Palette.Panel);
         }
         return p.ToSprite(PixelsPerUnit);
     });

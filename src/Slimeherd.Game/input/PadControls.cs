@@ -4,40 +4,36 @@ using Slimeherd.Engine.Input;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Lets a recognised pad play: wraps the game's input source, and after the devices are read (before
-/// anything updates) moves the pointer during a run (<see cref="PadPointer"/>) or the menu focus
+/// Lets a recognised pad play: after each tick's input is recorded (before anything updates) it moves the pointer during a run (<see cref="PadPointer"/>) or the menu focus
 /// elsewhere (<see cref="PadMenuFocus"/>), all through <see cref="InputMagic"/>. Without a recognised
 /// pad it passes the input on untouched, so the mouse plays as before.
 /// </summary>
-public sealed class PadControls : IInputSource
+public sealed class PadControls : IInputTranslator
 {
     private const int FramesBetweenLookups = 30;
 
     private readonly Runtime runtime;
-    private readonly IInputSource? inner;
     private readonly PadPointer pointer = new();
     private readonly PadMenuFocus focus = new();
     private Flock? flock;
     private long nextLookup;
 
-    public PadControls(Runtime runtime, IInputSource? inner)
+    public PadControls(Runtime runtime)
     {
         this.runtime = runtime;
-        this.inner = inner;
+        runtime.RunStarting += Forget;
     }
 
     public PadPointer Pointer => pointer;
 
-    /// <summary>Puts pad controls in front of the runtime's input source, once.</summary>
+    /// <summary>Adds pad controls to the runtime's input translation, once.</summary>
     public static void Install(Runtime runtime)
     {
-        if (runtime.InputSource is PadControls) return;
-        runtime.InputSource = new PadControls(runtime, runtime.InputSource);
+        if (runtime.FindInputTranslator<PadControls>() == null) runtime.AddInputTranslator(new PadControls(runtime));
     }
 
-    public void Poll(InputState state, ScreenInfo screen)
+    public void Translate(InputState state, ScreenInfo screen)
     {
-        inner?.Poll(state, screen);
         if (!AnyPadConnected(state))
         {
             ReleaseAll();
@@ -68,6 +64,14 @@ public sealed class PadControls : IInputSource
     {
         pointer.SpeedFactor = GameOptions.PadPointerSpeed.Get(runtime.Settings) / 100f;
         pointer.StickDeadZone = GameOptions.PadDeadZone.Get(runtime.Settings) / 100f;
+    }
+
+    /// <summary>A run starts as it would with pad controls made for it: no pointer, no focus, the flock looked up at once.</summary>
+    private void Forget()
+    {
+        ReleaseAll();
+        flock = null;
+        nextLookup = 0;
     }
 
     private void ReleaseAll()

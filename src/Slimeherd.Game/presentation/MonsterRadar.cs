@@ -110,7 +110,7 @@ public sealed class MonsterRadar : Behaviour
         var room = middle - new Vector2(EdgeMargin, EdgeMargin);
         float t = MathF.Min(room.X / MathF.Max(MathF.Abs(toward.X), 1e-4f), room.Y / MathF.Max(MathF.Abs(toward.Y), 1e-4f));
         at = middle + toward * MathF.Min(t, 1f);
-        angle = MathF.Atan2(toward.Y, toward.X) * GameMath.Rad2Deg;
+        angle = ExactMath.Atan2(toward.Y, toward.X) * GameMath.Rad2Deg;
         // Full size at the edge of the view, shrinking to 0.6 of it a view's height beyond.
         float beyond = MathF.Max(MathF.Abs(v.X - 0.5f) * camera.Aspect, MathF.Abs(v.Y - 0.5f)) - 0.5f;
         scale = 1f - 0.4f * GameMath.Clamp01(beyond);
@@ -126,7 +126,7 @@ public sealed class MonsterRadar : Behaviour
         var rect = arrow.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = at;
         // A gentle beat, so the eye finds it.
-        float beat = 1f + 0.08f * MathF.Sin(Time.UnscaledTime * 9f);
+        float beat = 1f + 0.08f * ExactMath.Sin(Time.UnscaledTime * 9f);
         rect.SizeDelta = new Vector2(ArrowSize, ArrowSize) * scale * beat;
         arrow.Transform.LocalAngle = angle;
     }

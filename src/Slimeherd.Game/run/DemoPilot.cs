@@ -7,7 +7,10 @@ namespace Slimeherd.Game;
 /// <summary>
 /// Plays by itself for unattended runs: it moves the pointer the way a player's hand would, toward
 /// the pickup and around monsters, and clicks now and then. It has its own random numbers so it
-/// never changes the game's.
+/// never changes the game's. It aims at points in the world through the camera (which leaves the
+/// shake out) and moves its hand in fractions of the window, and the pointer lands on a grid of
+/// 1/<see cref="PointerGrid"/> of the window's width and height: a pixel on that grid turns back into
+/// exactly the same fraction at any window size, so a demo plays the same run in any window.
 /// </summary>
 public sealed class DemoPilot : IInputSource
 {
@@ -16,13 +19,17 @@ public sealed class DemoPilot : IInputSource
 
     public const float DangerRadius = 7f;
 
+    /// <summary>Steps of the pointer across the window (a power of two below 2^10, so every step is an exact pixel value).</summary>
+    public const int PointerGrid = 1024;
+
     private readonly Runtime runtime;
     private readonly IInputSource inner;
     private readonly GameRandom random;
     private Flock? flock;
     private long nextLookup;
     private float nextClick = 2f;
-    private Vector2 pointer;
+    // Where the hand is, in screen heights from the bottom left (x runs to the window's aspect ratio).
+    private Vector2 hand;
     private bool placed;
     private Vector2 wander;
 
@@ -36,21 +43,30 @@ public sealed class DemoPilot : IInputSource
     public void Poll(InputState state, ScreenInfo screen)
     {
         inner.Poll(state, screen);
-        var target = ChooseTarget(screen);
+        float aspect = (float)screen.Width / screen.Height;
+        var target = ChooseTarget(aspect);
         if (target is null) return;
         if (!placed)
         {
-            pointer = new Vector2(screen.Width / 2f, screen.Height / 2f);
+            hand = new Vector2(aspect / 2f, 0.5f);
             placed = true;
         }
-        float dt = MathF.Min(runtime.Clock.UnscaledDeltaTime, 0.1f);
-        if (dt <= 0f) dt = 1f / 60f;
-        pointer = GameMath.MoveTowards(pointer, target.Value, HandSpeed * screen.Height * dt);
-        state.Current.PointerPosition = pointer;
+        const float dt = GameClock.TickSeconds;
+        hand = GameMath.MoveTowards(hand, target.Value, HandSpeed * dt);
+        state.Current.PointerPosition = OnGrid(hand, aspect, screen);
         MaybeClick(state, dt);
     }
 
-    private Vector2? ChooseTarget(ScreenInfo screen)
+    /// <summary>The pixel of the grid step nearest to the hand.</summary>
+    private static Vector2 OnGrid(Vector2 hand, float aspect, ScreenInfo screen)
+    {
+        float x = MathF.Round(hand.X / aspect * PointerGrid) / PointerGrid;
+        float y = MathF.Round(hand.Y * PointerGrid) / PointerGrid;
+        return new Vector2(x * screen.Width, y * screen.Height);
+    }
+
+    /// <summary>Where the hand heads, in screen heights, kept on the window.</summary>
+    private Vector2? ChooseTarget(float aspect)
     {
         var camera = runtime.Render.MainCamera;
         var group = FindFlock();
@@ -59,8 +75,8 @@ public sealed class DemoPilot : IInputSource
         goal += Avoidance(group.Transform.Position);
         if (runtime.Clock.FrameCount % 90 == 0) wander = new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f));
         goal += new Vector3(wander, 0f);
-        var screenPoint = camera.WorldToScreenPoint(goal);
-        return new Vector2(Math.Clamp(screenPoint.X, 0, screen.Width), Math.Clamp(screenPoint.Y, 0, screen.Height));
+        var viewport = camera.WorldToViewportPoint(goal);
+        return new Vector2(Math.Clamp(viewport.X, 0f, 1f) * aspect, Math.Clamp(viewport.Y, 0f, 1f));
     }
 
     /// <summary>Where a cave's walls stand between the group and the goal, the next turn of the way round them.</summary>

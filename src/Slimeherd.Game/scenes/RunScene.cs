@@ -20,6 +20,7 @@ public static class RunScene
 
     public static Flock Build(Runtime runtime, RunLevel level)
     {
+        RunSession.Begin(runtime, level.SceneName);
         var art = ArenaArt.For(runtime);
         AudioSetup.Ensure(runtime, SoundBank.ArenaTrack);
         AudioSetup.CreateMusicCue(runtime, SoundBank.ArenaTrack);

@@ -80,7 +80,7 @@ public sealed class OptionsView : Behaviour
     {
         if (options == null) return;
         var target = optionsOpen ? OpenPosition : ClosedPosition;
-        options.AnchoredPosition = Vector2.Lerp(options.AnchoredPosition, target, GameMath.Clamp01(Time.UnscaledDeltaTime * 10f));
+        options.AnchoredPosition = ExactMath.Lerp(options.AnchoredPosition, target, GameMath.Clamp01(Time.UnscaledDeltaTime * 10f));
     }
 
     public void ToggleOptions() => ToggleOptions(!optionsOpen);

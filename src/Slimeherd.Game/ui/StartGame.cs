@@ -18,7 +18,7 @@ public sealed class StartGame : Behaviour
     {
         Advertising.Instance?.ShowBanner();
         Scenes.Load(AdditiveScene, SceneLoadMode.Additive);
-        if (GemsWalletText != null) GemsWalletText.Text = Settings.GetInt(FoodShop.GemsKey, 0).ToString(CultureInfo.InvariantCulture);
+        if (GemsWalletText != null) GemsWalletText.Text = FoodShop.Gems(Settings).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The banner belongs to the start menu: it goes when the menu does.</summary>
