@@ -21,13 +21,13 @@ public class FocusLossTests
         using var arena = ArenaWith(choice);
         var mixer = arena.Runtime.Audio;
         float gameTime = arena.Runtime.Clock.Time;
-        arena.Runtime.Screen.HasFocus = false;
+        arena.Host.Input.SetFocus(false);
         arena.RunSeconds(0.5f);
         Assert.Equal(pauses, PauseMenu.Instance!.IsPaused);
         Assert.Equal(pauses, arena.Runtime.Clock.Time < gameTime + 0.1f);
         Assert.Equal(mutes ? 0f : 1f, mixer.MasterVolume);
 
-        arena.Runtime.Screen.HasFocus = true;
+        arena.Host.Input.SetFocus(true);
         arena.RunSeconds(0.5f);
         Assert.Equal(1f, mixer.MasterVolume);
         Assert.Equal(pauses, PauseMenu.Instance.IsPaused);
@@ -42,7 +42,7 @@ public class FocusLossTests
         SlimeherdGame.Register(host.Runtime);
         host.LoadScene(Scenes.StartScene.Name);
         host.Run(5);
-        host.Runtime.Screen.HasFocus = false;
+        host.Input.SetFocus(false);
         host.Step();
         float first = host.Runtime.Audio.MasterVolume;
         Assert.InRange(first, 0.01f, 0.99f);

@@ -60,25 +60,26 @@ public class ReadableDangerTests
     }
 
     [Fact]
-    public void A_further_monster_is_announced_a_second_before_it_comes()
+    public void A_further_monster_is_announced_a_second_before_it_comes_and_the_first_as_it_wakes()
     {
         using var arena = new ArenaHost();
         var radar = arena.Runtime.Find<MonsterRadar>()!;
-        WakeFirstMonster(arena);
-        Assert.Equal(1, radar.Announcements);
         var hud = HudManager.Instance!;
-        arena.RunSeconds(MonsterRadar.AnnounceGap + 3f);
         int monsters = arena.Runtime.FindAll<Monster>().Count;
 
         arena.Flock.SpawnMonster();
         arena.Step();
-        Assert.Equal(2, radar.Announcements);
+        Assert.Equal(1, radar.Announcements);
         Assert.Equal(MonsterRadar.ComingMessage, hud.infoDisplay!.Text);
         Assert.Equal(monsters, arena.Runtime.FindAll<Monster>().Count);
         arena.RunSeconds(0.9f);
         Assert.Equal(monsters, arena.Runtime.FindAll<Monster>().Count);
         arena.RunSeconds(0.2f);
         Assert.Equal(monsters + 1, arena.Runtime.FindAll<Monster>().Count);
+        Assert.Equal(1, radar.Announcements);
+
+        arena.RunSeconds(MonsterRadar.AnnounceGap);
+        WakeFirstMonster(arena);
         Assert.Equal(2, radar.Announcements);
     }
 
