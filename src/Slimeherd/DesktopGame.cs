@@ -23,6 +23,7 @@ public sealed class DesktopGame
     private bool cursorVisible = true;
     private volatile bool interrupted;
     private RaylibAudioOutput? audio;
+    private WindowKeeper? window;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -46,6 +47,7 @@ public sealed class DesktopGame
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
         var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
+        window = new WindowKeeper(settings, log, remember: options.Frames == null, DefaultWidth, DefaultHeight);
         if (!OpenWindow(log))
         {
             leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
@@ -127,6 +129,7 @@ public sealed class DesktopGame
         audio?.Dispose();
         audio = null;
         renderer.Dispose();
+        window?.Save();
         Raylib.CloseWindow();
     }
 
@@ -158,7 +161,7 @@ public sealed class DesktopGame
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Slimeherd");
+        Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (see the messages above)");
@@ -167,7 +170,7 @@ public sealed class DesktopGame
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
-        if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+        window?.Restore(options.Fullscreen);
         return true;
     }
 
@@ -224,6 +227,7 @@ public sealed class DesktopGame
             }
             audio?.Update(due * GameClock.TickSeconds);
             ShowCursor(playback != null || runtime.Screen.CursorVisible);
+            window?.Watch();
             stats?.DrawStarted();
             Raylib.BeginDrawing();
             DrawSafely(runtime, renderer);

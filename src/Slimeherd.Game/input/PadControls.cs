@@ -49,6 +49,7 @@ public sealed class PadControls : IInputTranslator
         if (FindFlock() is { dead: false })
         {
             focus.Release();
+            TakePlayersChoices();
             pointer.Steer(state, screen, magic, runtime.Render.MainCamera, dt);
         }
         else
@@ -56,6 +57,13 @@ public sealed class PadControls : IInputTranslator
             pointer.Release();
             focus.Steer(state, runtime.Events, magic, dt);
         }
+    }
+
+    /// <summary>The speed and dead zone the player set in the options, read each frame so a change made while paused counts at once.</summary>
+    private void TakePlayersChoices()
+    {
+        pointer.SpeedFactor = GameOptions.PadPointerSpeed.Get(runtime.Settings) / 100f;
+        pointer.StickDeadZone = GameOptions.PadDeadZone.Get(runtime.Settings) / 100f;
     }
 
     /// <summary>A run starts as it would with pad controls made for it: no pointer, no focus, the flock looked up at once.</summary>

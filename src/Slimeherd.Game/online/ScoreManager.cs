@@ -46,6 +46,9 @@ public sealed class ScoreManager : Behaviour
     public string leaderBoardString = "";
     public string localScoreString = "";
     public string leaderBoardPositionsString = "";
+
+    /// <summary>Which row of the page shown is the player's own (0 the top one), or -1 when none is.</summary>
+    public int ownPageRow = -1;
     public string leaderBoardScoresString = "";
     public bool endReached;
     public string? personalBestPos;
@@ -110,7 +113,7 @@ public sealed class ScoreManager : Behaviour
 
     public string FormatLeaderboardRow(int pos, string nam, long sco, string pid)
     {
-        bool own = nam == playerName && pos >= 1 && pid == DeviceId;
+        bool own = IsOwnRow(pos, nam, pid);
         var row = new StringBuilder();
         if (own) row.Append("<color=").Append(OwnRowColour).Append('>');
         row.Append(pos > 0 ? pos.ToString(Invariant) : "?").Append('.').Append(nam);
@@ -119,6 +122,8 @@ public sealed class ScoreManager : Behaviour
         if (own) row.Append("</color>");
         return row.ToString();
     }
+
+    private bool IsOwnRow(int pos, string nam, string pid) => nam == playerName && pos >= 1 && pid == DeviceId;
 
     /// <summary>Upper case, without ";", ",", ":" and spaces, at most 10 characters.</summary>
     public static string FixPlayerName(string str)
@@ -207,6 +212,7 @@ public sealed class ScoreManager : Behaviour
         leaderBoardString = "";
         leaderBoardPositionsString = "";
         leaderBoardScoresString = "";
+        ownPageRow = -1;
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -217,6 +223,7 @@ public sealed class ScoreManager : Behaviour
                 return;
             }
             leaderBoardString += FormatLeaderboardRow(row.position, name, rowScore, row.pid ?? "");
+            if (ownPageRow < 0 && IsOwnRow(row.position, name, row.pid ?? "")) ownPageRow = i;
             FlagManager.Instance?.SetPositionFlag(i, row.locale ?? "");
             leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
             leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";

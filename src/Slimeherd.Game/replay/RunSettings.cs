@@ -3,13 +3,17 @@ using Slimeherd.Engine.Services;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// The stored settings that change what happens in a run: the worn look (its slimes' size and shape) and
-/// the leaderboard name (the result panel offers it). Everything else stored only changes how the game
-/// looks or sounds, or is the player's own (the device, the address of the server).
+/// The stored settings that change what happens in a run: the worn look (its slimes' size and shape), the
+/// leaderboard name (the result panel offers it), whether losing the focus pauses, and the pad pointer's
+/// speed and dead zone (the pad moves the pointer after its input is recorded). Everything else stored only
+/// changes how the game looks or sounds, or is the player's own (the device, the address of the server).
 /// </summary>
 public static class RunSettings
 {
-    public static readonly string[] NumberKeys = { FoodShop.EquippedKey };
+    public static readonly string[] NumberKeys =
+    {
+        FoodShop.EquippedKey, GameOptions.FocusLoss.Key, GameOptions.PadPointerSpeed.Key, GameOptions.PadDeadZone.Key,
+    };
 
     public static readonly string[] TextKeys = { ScoreManager.PlayerNameKey };
 

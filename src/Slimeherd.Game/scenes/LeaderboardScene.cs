@@ -36,6 +36,7 @@ public static class LeaderboardScene
         var panel = UiKit.Panel(runtime, canvas.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 30),
             new Vector2(PanelWidth, ColumnsTop * 2 + Rows * RowHeight));
         var view = canvas.Object.AddComponent<StarView>();
+        OwnRowBand(runtime, panel);
         view.names = Column(runtime, panel.Transform, "Names", new Vector2(0f, 1f), new Vector2(190, -ColumnsTop), TextAlignment.TopLeft);
         view.scores = Column(runtime, panel.Transform, "Scores", new Vector2(1f, 1f), new Vector2(-80, -ColumnsTop), TextAlignment.TopRight);
         view.status = UiKit.Text(runtime, panel.Transform, "Status", "", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80),
@@ -47,6 +48,25 @@ public static class LeaderboardScene
         view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 95), new Vector2(480, 120), view.Quit);
         UiKit.Text(runtime, canvas.Transform, "Hint", "PRESS ANY KEY TO PLAY", 44, bottom, new Vector2(0, 200), new Vector2(1200, 60),
             Palette.Accent, TextAlignment.Center, outline: true);
+    }
+
+    /// <summary>The band behind the player's own row, drawn under the columns; it follows the row it marks.</summary>
+    private static void OwnRowBand(Runtime runtime, RectTransform panel)
+    {
+        var edge = UiKit.Image(runtime, panel.Transform, "Own Row", new Vector2(0.5f, 1f), new Vector2(0, -ColumnsTop), new Vector2(PanelWidth - 30, RowHeight),
+            Palette.Ink, 18f);
+        edge.RaycastTarget = false;
+        var fill = UiKit.Fill(runtime, edge.Transform, "Fill", Palette.Accent, 5f, 14f);
+        fill.RaycastTarget = false;
+        PaletteSwatch.Attach(fill.Object, p => fill.Color = p.OwnRow);
+        var you = UiKit.Text(runtime, edge.Transform, "You", "YOU", 32, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(70, RowHeight),
+            Palette.Ink, TextAlignment.Center);
+        you.RaycastTarget = false;
+        var marker = panel.Object.AddComponent<OwnRowMarker>();
+        marker.band = edge.GetComponent<RectTransform>();
+        marker.rowHeight = RowHeight;
+        marker.firstRowTop = -ColumnsTop;
+        edge.Object.SetActive(false);
     }
 
     private static void CreateCamera(Runtime runtime)

@@ -44,12 +44,15 @@ public sealed class PauseMenu : Behaviour
         hadFocus = Runtime.Screen.HasFocus;
         if (!paused)
         {
-            if ((Input.GetKeyDown(Key.P) && !NameInput.IsTypingIn(Runtime)) || focusLost) Pause();
+            if ((Input.GetKeyDown(Key.P) && !NameInput.IsTypingIn(Runtime)) || (focusLost && PausesOnFocusLoss)) Pause();
             return;
         }
         bool escape = Input.GetKeyDown(Key.Escape) && MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.PauseMenu);
         if (Input.GetKeyDown(Key.P) || escape) Resume();
     }
+
+    /// <summary>A player who chose "keep playing" wants the run to go on behind another window.</summary>
+    private bool PausesOnFocusLoss => GameOptions.FocusLoss.Get(Settings) != GameOptions.FocusLossKeepPlaying;
 
     public override void LateUpdate()
     {
