@@ -3,14 +3,20 @@ using Slimeherd.LeaderboardBench;
 // dotnet run -c Release --project bench/Slimeherd.LeaderboardBench -- fill BOARD ROWS
 //                                                                   -- queries BOARD SERVER_DLL [CLIENTS] [SECONDS] [PER_CLIENT_RATE]
 //                                                                   -- load BOARD SERVER_DLL [PLAYERS] [SECONDS]
+//                                                                   -- verify SERVER_DLL GAME_DLL [REPLAYS] [WORKERS] [TICKS]
 // BOARD is a SQLite file or an Npgsql connection string ("Host=...").
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: fill BOARD ROWS | queries BOARD SERVER_DLL [CLIENTS] [SECONDS] | load BOARD SERVER_DLL [PLAYERS] [SECONDS]");
+    Console.Error.WriteLine("usage: fill BOARD ROWS | queries BOARD SERVER_DLL [CLIENTS] [SECONDS] | load BOARD SERVER_DLL [PLAYERS] [SECONDS]" +
+        " | verify SERVER_DLL GAME_DLL [REPLAYS] [WORKERS] [TICKS]");
     return 2;
 }
-BenchBoard board = BenchBoard.From(args[1]);
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index]) : fallback;
+if (args[0] == "verify")
+{
+    return await new VerifyRun(args[1], args[2], Arg(3, 28), Arg(4, Math.Max(1, Environment.ProcessorCount / 2)), Arg(5, 3600)).RunAsync();
+}
+BenchBoard board = BenchBoard.From(args[1]);
 switch (args[0])
 {
     case "fill":
