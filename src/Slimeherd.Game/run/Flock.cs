@@ -13,7 +13,7 @@ namespace Slimeherd.Game;
 /// the pointer. It owns the group, places the first slime and the pickup, tests points for being
 /// inside the arena, reports the group's focus and spread, and counts the score display up.
 /// </summary>
-public sealed class Flock : Behaviour
+public sealed class Flock : Behaviour, IEscapePanel
 {
     public const float InsideRayLength = 100f;
     public const float FreeRadius = 1f;
@@ -67,6 +67,15 @@ public sealed class Flock : Behaviour
     private readonly NeighbourGrid crowd = new();
     private readonly List<Bird> crowdBirds = new();
     private float crowdReach = -1f;
+
+    /// <summary>The result panel's buttons are up: Escape returns to the menu.</summary>
+    public bool TakesEscape => canRestart;
+
+    public int EscapeOrder => MenuKeys.OrderOf(GameOverPanel);
+
+    public override void Awake() => MenuKeys.Listen(Runtime, this);
+
+    public override void OnDestroy() => MenuKeys.StopListening(Runtime, this);
 
     public override void Start()
     {
@@ -128,7 +137,7 @@ public sealed class Flock : Behaviour
     /// <summary>Once the result panel's buttons are up, Escape returns to the menu (once); true in the frame it fires.</summary>
     private bool LeaveOnEscape()
     {
-        if (!canRestart || !Input.GetKeyDown(Key.Escape) || !MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.RunEnd)) return false;
+        if (!canRestart || !MenuKeys.EscapePressedFor(Runtime, this)) return false;
         canRestart = false;
         SceneChanger.Instance?.ChangeScene("Start");
         return true;

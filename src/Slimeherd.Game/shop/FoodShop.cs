@@ -104,6 +104,8 @@ public sealed class FoodShop : Behaviour
         int gems = Settings.GetInt(GemsKey, 0) + RewardGems;
         Settings.SetInt(GemsKey, gems);
         ShowWallet(gems);
+        // Looks the new gems can pay for lose their "can't afford" grey at once.
+        AutoCheck();
         StartRoutine(RewardAnimation());
     }
 

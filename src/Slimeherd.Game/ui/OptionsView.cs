@@ -8,9 +8,11 @@ namespace Slimeherd.Game;
 /// <summary>
 /// The options panel: music and sound volume sliders on a panel that slides in and out. Its keys (O,
 /// P, Escape) only work once Escape has been released in the scene, so the Escape that opened the
-/// way here cannot close or open anything by accident; the options button always works.
+/// way here cannot close or open anything by accident; the options button always works, and a panel
+/// opened in this scene can always be closed with Escape. Where a pause menu lives, O belongs to it
+/// (opening the options there pauses the run).
 /// </summary>
-public sealed class OptionsView : Behaviour
+public sealed class OptionsView : Behaviour, IEscapePanel
 {
     public const float SoundStep = 0.075f;
 
@@ -28,6 +30,14 @@ public sealed class OptionsView : Behaviour
     public bool IsOpen => optionsOpen;
 
     public bool CanQuit => canQuit;
+
+    public bool TakesEscape => optionsOpen;
+
+    public int EscapeOrder => MenuKeys.OrderOf(Object);
+
+    public override void Awake() => MenuKeys.Listen(Runtime, this);
+
+    public override void OnDestroy() => MenuKeys.StopListening(Runtime, this);
 
     public override void Start()
     {
@@ -59,9 +69,9 @@ public sealed class OptionsView : Behaviour
         if (!canQuit) return;
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.OptionsPanel) && optionsOpen) ToggleOptions(false);
+            if (MenuKeys.EscapePressedFor(Runtime, this)) ToggleOptions(false);
         }
-        else if (!NameInput.IsTypingIn(Runtime) && (Input.GetKeyDown(Key.O) || (Input.GetKeyDown(Key.P) && !MenuKeys.PauseTakesP(Runtime))))
+        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) && (Input.GetKeyDown(Key.O) || Input.GetKeyDown(Key.P)))
         {
             ToggleOptions(!optionsOpen);
         }
@@ -81,6 +91,7 @@ public sealed class OptionsView : Behaviour
     {
         AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1.5f);
         optionsOpen = state;
+        if (state) canQuit = true;
     }
 
     public void ChangeMusicVolume()
