@@ -11,7 +11,8 @@ namespace Slimeherd.Game;
 /// score. It saves scores, loads pages (turned into display texts, with a flag per row) and asks for the
 /// player's rank, each as a routine that waits for its request without blocking a frame. A failed request
 /// leaves the texts as they were, or puts the error text into <see cref="leaderBoardString"/>, and writes
-/// a log line.
+/// a log line. A submitted run is kept in <see cref="UnsentSaves"/> first and sent by the
+/// <see cref="SaveSender"/>, so a run the server does not get now reaches it later.
 /// </summary>
 public sealed class ScoreManager : Behaviour
 {
@@ -29,6 +30,26 @@ public sealed class ScoreManager : Behaviour
     public const int DotsWidth = 22;
     public const int MaxNameLength = 10;
     public const float UploadingDoneDelay = 0.75f;
+
+    /// <summary>Where the last submitted run stands, as the result panel tells it.</summary>
+    public enum SaveState
+    {
+        None,
+        Sending,
+        Sent,
+        /// <summary>Not sent yet; kept and tried again later.</summary>
+        Kept,
+        Refused,
+    }
+
+    /// <summary>Where the player's rank stands.</summary>
+    public enum RankState
+    {
+        None,
+        Loading,
+        Known,
+        Failed,
+    }
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -53,6 +74,8 @@ public sealed class ScoreManager : Behaviour
     private int wave;
     private int localRank = -1;
     private int pagesUnderWay;
+    private long lastSave;
+    private RankState rankState;
     private CustomCertificateHandler? certHandler;
     private string? deviceId;
 
@@ -66,6 +89,20 @@ public sealed class ScoreManager : Behaviour
 
     /// <summary>The save-score address of the configured server (the server address comes from the settings).</summary>
     public string webURL => (LeaderboardAddress.Get(Runtime) ?? "") + SaveScorePath;
+
+    public RankState Rank => rankState;
+
+    /// <summary>Where the run submitted last stands (None before any).</summary>
+    public SaveState LastSave => lastSave == 0 ? SaveState.None : SenderOutcome(lastSave) switch
+    {
+        SaveSender.Outcome.Sent => SaveState.Sent,
+        SaveSender.Outcome.Kept => SaveState.Kept,
+        SaveSender.Outcome.Refused => SaveState.Refused,
+        _ => SaveState.Sending,
+    };
+
+    /// <summary>The name the last run went (or goes) under.</summary>
+    public string PlayerName => playerName;
 
     /// <summary>This installation's device identifier, made on first use.</summary>
     private string DeviceId => deviceId ??= DeviceIdentity.Get(Settings, Log);
@@ -84,13 +121,15 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Asks for the rank of the score (the stored best, or the run just submitted); nothing is sent without a score.</summary>
     public void FindPlayerRank()
     {
-        if (score >= 1) StartRoutine(LoadRank());
+        if (score < 1) return;
+        rankState = RankState.Loading;
+        StartRoutine(LoadRank());
     }
 
     /// <summary>
-    /// Saves a finished run: its name, score and level are kept (so the rank asked for next is this run's)
-    /// and sent to the server, which keeps each player's best row itself. The stored best score is only
-    /// replaced by a better one: a worse run must not lose the best.
+    /// Saves a finished run: its name, score and level are kept (so the rank asked for next is this run's),
+    /// written to the unsent saves and sent to the server, which keeps each player's best row itself. The
+    /// stored best score is only replaced by a better one: a worse run must not lose the best.
     /// </summary>
     public void SubmitScore(string name, int scoreSub, int levelSub)
     {
@@ -98,7 +137,28 @@ public sealed class ScoreManager : Behaviour
         score = scoreSub;
         wave = levelSub;
         SavePrefs();
-        StartRoutine(SaveRun());
+        lastSave = SaveSender.For(Runtime).Keep(new UnsentSave
+        {
+            name = playerName, pid = DeviceId, level = wave, score = score, check = check, game = gameName,
+        });
+        StartRoutine(SaveRun(lastSave));
+    }
+
+    /// <summary>
+    /// The run submitted last goes under <paramref name="name"/> instead: a run not sent yet just changes
+    /// its name, one already sent (or going) is sent again under the new name.
+    /// </summary>
+    public void SendUnderNewName(string name)
+    {
+        if (lastSave == 0 || name == playerName) return;
+        if (SaveSender.For(Runtime).Rename(lastSave, name))
+        {
+            playerName = name;
+            SavePrefs();
+            StartRoutine(SaveRun(lastSave));
+            return;
+        }
+        SubmitScore(name, (int)Math.Min(score, int.MaxValue), wave);
     }
 
     public void UploadingDone() => onUploaded?.Invoke();
@@ -168,6 +228,8 @@ public sealed class ScoreManager : Behaviour
         StopAllRoutines();
         AbortWaitingRequests();
         pagesUnderWay = 0;
+        // A run under way stays kept and goes on a later try.
+        SaveSender.Instance?.AbortInFlight();
     }
 
     private IEnumerator LoadPage(int p)
@@ -179,6 +241,7 @@ public sealed class ScoreManager : Behaviour
         pagesUnderWay--;
         waiting.Remove(request);
         LastPageFailed = request.Failed;
+        if (!request.Failed) SaveSender.Instance?.ServerAnswered();
         if (request.Failed)
         {
             leaderBoardString = request.Error;
@@ -226,32 +289,32 @@ public sealed class ScoreManager : Behaviour
         waiting.Remove(request);
         if (request.Failed)
         {
+            if (rankState == RankState.Loading) rankState = RankState.Failed;
             Log.Warn($"leaderboard rank could not be loaded: {request.Error}");
             yield break;
         }
+        SaveSender.Instance?.ServerAnswered();
         if (!int.TryParse(request.Text.Trim(), NumberStyles.AllowLeadingSign, Invariant, out int rank))
         {
+            if (rankState == RankState.Loading) rankState = localRank > 0 ? RankState.Known : RankState.Failed;
             Log.Warn($"leaderboard rank answer '{Shorten(request.Text)}' is not a number; the rank stays as it was");
             yield break;
         }
         localRank = rank;
+        rankState = rank > 0 ? RankState.Known : RankState.Failed;
         localScoreString = score > 0 ? FormatLeaderboardRow(localRank, playerName, score, "") : "";
         personalBestPos = localRank.ToString(Invariant) + ". " + playerName;
         personalBestScore = score.ToString(Invariant);
     }
 
-    private IEnumerator SaveRun()
+    /// <summary>Follows a kept run until its first try: <see cref="UploadingDone"/> runs 0.75 s after it, sent or not.</summary>
+    private IEnumerator SaveRun(long id)
     {
-        long runScore = score;
-        string fields = string.Join(",", Encode(playerName), Encode(DeviceId), Encode(Number(wave)),
-            Encode(Number(runScore)), Encode(Number(check)), Encode(gameName));
-        var request = Send(SaveScorePath + fields);
-        yield return request;
-        waiting.Remove(request);
-        if (request.Failed) Log.Warn($"leaderboard: the score was not saved: {request.Error}");
-        else Log.Info($"leaderboard: saved a score of {runScore}");
+        yield return new WaitUntil(() => SenderOutcome(id) != SaveSender.Outcome.Waiting);
         Invoke(nameof(UploadingDone), UploadingDoneDelay);
     }
+
+    private SaveSender.Outcome SenderOutcome(long id) => SaveSender.For(Runtime).OutcomeOf(id);
 
     /// <summary>Starts a GET of the server address followed by <paramref name="pathAndQuery"/>.</summary>
     private WebRequest Send(string pathAndQuery)

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
+using Slimeherd.Engine.UI;
 
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Plays by itself for unattended runs: it moves the pointer the way a player's hand would, toward
-/// the pickup and around monsters, and clicks now and then. It has its own random numbers so it
-/// never changes the game's.
+/// Plays by itself for unattended runs, as a player with only a mouse would: it moves the pointer the
+/// way a hand would, toward the pickup and around monsters, and clicks now and then. When a run ends it
+/// enters no name, looks at the result a moment and clicks "Play again", so runs follow one another.
+/// It only ever moves the pointer and presses its button, on top of the devices' input, and it has its
+/// own random numbers so it never changes the game's.
 /// </summary>
 public sealed class DemoPilot : IInputSource
 {
@@ -15,6 +18,28 @@ public sealed class DemoPilot : IInputSource
     public const float HandSpeed = 1.4f;
 
     public const float DangerRadius = 7f;
+
+    /// <summary>Seconds the pilot looks at the result panel's buttons before it presses "Play again".</summary>
+    public const float ReadResultSeconds = 1.5f;
+
+    /// <summary>How close (pixels) the hand must be to a button before it clicks.</summary>
+    public const float ClickReach = 4f;
+
+    /// <summary>
+    /// Seconds without a pickup over which the pilot's caution fades to nothing: like a hungry player it
+    /// takes more risks the longer it goes without food, so a monster parked by the pickup cannot hold a
+    /// run up for ever.
+    /// </summary>
+    public const float PatienceSeconds = 20f;
+
+    /// <summary>
+    /// World units ahead of its group that the hand leads it: like a player it keeps the pointer near the
+    /// slimes, so one caught behind a rock is drawn round it rather than left pressing on it.
+    /// </summary>
+    public const float Leash = 5f;
+
+    /// <summary>Seconds the group may stand still while led elsewhere before the hand tries another way round.</summary>
+    public const float StuckSeconds = 2f;
 
     private readonly Runtime runtime;
     private readonly IInputSource inner;
@@ -25,6 +50,15 @@ public sealed class DemoPilot : IInputSource
     private Vector2 pointer;
     private bool placed;
     private Vector2 wander;
+    private bool buttonDown;
+    private float resultSeenFor;
+    private Flock? pressedAgainFor;
+    private int eatsSeen = -1;
+    private float hungryFor;
+    private Vector3 stuckAt;
+    private float stillFor;
+    private float detourFor;
+    private float detourTurn = 1f;
 
     public DemoPilot(Runtime runtime, IInputSource inner)
     {
@@ -36,8 +70,8 @@ public sealed class DemoPilot : IInputSource
     public void Poll(InputState state, ScreenInfo screen)
     {
         inner.Poll(state, screen);
-        var target = ChooseTarget(screen);
-        if (target is null) return;
+        var group = FindFlock();
+        if (group == null) return;
         if (!placed)
         {
             pointer = new Vector2(screen.Width / 2f, screen.Height / 2f);
@@ -45,22 +79,106 @@ public sealed class DemoPilot : IInputSource
         }
         float dt = MathF.Min(runtime.Clock.UnscaledDeltaTime, 0.1f);
         if (dt <= 0f) dt = 1f / 60f;
-        pointer = GameMath.MoveTowards(pointer, target.Value, HandSpeed * screen.Height * dt);
+        if (buttonDown)
+        {
+            // A click is a press in one frame and a release in the next, as a real button gives.
+            Release(state);
+            return;
+        }
+        var target = group.dead ? PlayAgainPoint(group, dt) : RunPoint(group, screen, dt);
+        if (target is not { } goal) return;
+        pointer = GameMath.MoveTowards(pointer, goal, HandSpeed * screen.Height * dt);
         state.Current.PointerPosition = pointer;
-        MaybeClick(state, dt);
+        if (group.dead) MaybePressPlayAgain(state, group, goal);
+        else MaybeBoost(state, dt);
     }
 
-    private Vector2? ChooseTarget(ScreenInfo screen)
+    /// <summary>Where the hand goes in a run: the pickup, pushed away from monsters, with a little wander.</summary>
+    private Vector2? RunPoint(Flock group, ScreenInfo screen, float dt)
     {
-        var camera = runtime.Render.MainCamera;
-        var group = FindFlock();
-        if (camera == null || group == null || group.pickup == null) return null;
+        resultSeenFor = 0f;
+        if (group.pickup == null) return null;
+        if (group.eats != eatsSeen)
+        {
+            eatsSeen = group.eats;
+            hungryFor = 0f;
+        }
+        hungryFor += dt;
+        float caution = MathF.Max(0f, 1f - hungryFor / PatienceSeconds);
         var goal = group.pickup.Position;
-        goal += Avoidance(group.Transform.Position);
+        goal += Avoidance(group.Transform.Position) * caution;
         if (runtime.Clock.FrameCount % 90 == 0) wander = new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f));
         goal += new Vector3(wander, 0f);
-        var screenPoint = camera.WorldToScreenPoint(goal);
-        return new Vector2(Math.Clamp(screenPoint.X, 0, screen.Width), Math.Clamp(screenPoint.Y, 0, screen.Height));
+        return Aim(Leashed(group, goal, dt), screen);
+    }
+
+    /// <summary>
+    /// The goal, or the point toward it <see cref="Leash"/> units from the group's middle when it is farther.
+    /// A group that stands still while led away is caught on something: the hand leads it off to one side
+    /// for a while, the other side the next time.
+    /// </summary>
+    private Vector3 Leashed(Flock group, Vector3 goal, float dt)
+    {
+        if (group.birds.Count == 0) return goal;
+        var middle = Vector3.Zero;
+        foreach (var bird in group.birds) middle += bird.Transform.Position;
+        middle /= group.birds.Count;
+        var ahead = goal - middle;
+        ahead.Z = 0f;
+        float length = ahead.Length();
+        if (length < 0.01f) return goal;
+        var direction = ahead / length;
+        if (detourFor > 0f)
+        {
+            detourFor -= dt;
+            direction = Turn(direction, detourTurn * 100f);
+            return middle + direction * Leash;
+        }
+        if (Vector3.Distance(middle, stuckAt) > 0.5f || length < 2f)
+        {
+            stuckAt = middle;
+            stillFor = 0f;
+        }
+        else if ((stillFor += dt) > StuckSeconds)
+        {
+            stillFor = 0f;
+            detourFor = StuckSeconds;
+            detourTurn = -detourTurn;
+        }
+        return length <= Leash ? goal : middle + direction * Leash;
+    }
+
+    private static Vector3 Turn(Vector3 direction, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector3(direction.X * c - direction.Y * s, direction.X * s + direction.Y * c, 0f);
+    }
+
+    /// <summary>The screen point over a world point, kept on the screen. The one place the pilot aims.</summary>
+    private Vector2? Aim(Vector3 world, ScreenInfo screen)
+    {
+        var camera = runtime.Render.MainCamera;
+        if (camera == null) return null;
+        var point = camera.WorldToScreenPoint(world);
+        return new Vector2(Math.Clamp(point.X, 0, screen.Width), Math.Clamp(point.Y, 0, screen.Height));
+    }
+
+    /// <summary>The middle of "Play again" once it is up, or null while it is not.</summary>
+    private Vector2? PlayAgainPoint(Flock group, float dt)
+    {
+        var again = group.againButton;
+        if (again == null || again.appearer is { IsShown: false } || !again.Object.ActiveInHierarchy) return null;
+        if (!UILayout.TryGetScreenRect(again.Object, out var rect, out _) || rect.Width <= 1f) return null;
+        resultSeenFor += dt;
+        return rect.Center;
+    }
+
+    private void MaybePressPlayAgain(InputState state, Flock group, Vector2 button)
+    {
+        if (pressedAgainFor == group || resultSeenFor < ReadResultSeconds || Vector2.Distance(pointer, button) > ClickReach) return;
+        pressedAgainFor = group;
+        Press(state);
     }
 
     /// <summary>A push away from every monster near the pointer point, stronger when closer.</summary>
@@ -78,13 +196,27 @@ public sealed class DemoPilot : IInputSource
         return push;
     }
 
-    private void MaybeClick(InputState state, float dt)
+    private void MaybeBoost(InputState state, float dt)
     {
         nextClick -= dt;
         if (nextClick > 0f) return;
         nextClick = random.Range(1.5f, 4f);
+        Press(state);
+    }
+
+    private void Press(InputState state)
+    {
         state.Current.PointerPressed[0] = true;
+        state.Current.PointerHeld[0] = true;
+        buttonDown = true;
+    }
+
+    private void Release(InputState state)
+    {
+        state.Current.PointerPosition = pointer;
         state.Current.PointerReleased[0] = true;
+        state.Current.PointerHeld[0] = false;
+        buttonDown = false;
     }
 
     private Flock? FindFlock()

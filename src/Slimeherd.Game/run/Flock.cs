@@ -54,6 +54,9 @@ public sealed class Flock : Behaviour, IEscapePanel
     public bool dead;
     public SceneObject? GameOverPanel;
 
+    /// <summary>The largest the group has been in this run (a continue included).</summary>
+    public int slimesMax;
+
     /// <summary>Slimes look for neighbours through a grid of cells rather than the whole group; off gives the plain scan.</summary>
     public bool useNeighbourGrid = true;
 
@@ -163,6 +166,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
         birdsVersion++;
+        slimesMax = Math.Max(slimesMax, birds.Count);
         EffectManager.Instance?.AddEffect(4, pos);
     }
 
@@ -354,6 +358,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         Settings.SetInt(FoodShop.GemsKey, gems + Settings.GetInt(FoodShop.GemsKey, 0));
         GameOverPanel?.SetActive(true);
         CancelInvoke(nameof(CheckForEnd));
+        Log.Info(RunSummary.Ended(this));
     }
 
     /// <summary>The result panel is up: its play-again and menu buttons appear and the rank is looked up, once.</summary>

@@ -1,0 +1,21 @@
+namespace Slimeherd.Game;
+
+/// <summary>
+/// One finished run waiting to reach the leaderboard: the six fields of a save request, numbered in
+/// the order the runs were kept. <see cref="replay"/> names a replay file of the run (in the data
+/// folder's "replays"), for a server that checks runs; an entry without one is a plain save.
+/// </summary>
+public sealed class UnsentSave
+{
+    public long id;
+    public string name = "";
+    public string pid = "";
+    public int level;
+    public long score;
+    public int check;
+    public string game = "";
+    public string? replay;
+
+    /// <summary>Whether the entry carries what a save request needs.</summary>
+    public bool IsComplete => id > 0 && name.Length > 0 && game.Length > 0 && pid.Length > 0;
+}
