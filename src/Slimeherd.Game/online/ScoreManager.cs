@@ -67,7 +67,11 @@ public sealed class ScoreManager : Behaviour
     public string? personalBestPos;
     public string? personalBestScore;
 
+    /// <summary>One row of the last page as a screen shows it.</summary>
+    public sealed record PageRow(int Position, string Name, long Score, bool Own, string Locale);
+
     private readonly List<WebRequest> waiting = new();
+    private readonly List<PageRow> pageRows = new();
     private string playerName = "";
     private int check;
     private long score;
@@ -91,6 +95,9 @@ public sealed class ScoreManager : Behaviour
     public string webURL => (LeaderboardAddress.Get(Runtime) ?? "") + SaveScorePath;
 
     public RankState Rank => rankState;
+
+    /// <summary>The rows of the last page that came back, in display order (the rows before a bad one, if one was bad).</summary>
+    public IReadOnlyList<PageRow> PageRows => pageRows;
 
     /// <summary>Where the run submitted last stands (None before any).</summary>
     public SaveState LastSave => lastSave == 0 ? SaveState.None : SenderOutcome(lastSave) switch
@@ -165,7 +172,7 @@ public sealed class ScoreManager : Behaviour
 
     public string FormatLeaderboardRow(int pos, string nam, long sco, string pid)
     {
-        bool own = nam == playerName && pos >= 1 && pid == DeviceId;
+        bool own = IsOwnRow(pos, nam, pid);
         var row = new StringBuilder();
         if (own) row.Append("<color=").Append(OwnRowColour).Append('>');
         row.Append(pos > 0 ? pos.ToString(Invariant) : "?").Append('.').Append(nam);
@@ -174,6 +181,9 @@ public sealed class ScoreManager : Behaviour
         if (own) row.Append("</color>");
         return row.ToString();
     }
+
+    /// <summary>A row of this player on this device: the same name, a real position and this device's identifier.</summary>
+    private bool IsOwnRow(int pos, string nam, string pid) => nam == playerName && pos >= 1 && pid == DeviceId;
 
     /// <summary>Upper case, without ";", ",", ":" and spaces, at most 10 characters.</summary>
     public static string FixPlayerName(string str)
@@ -263,6 +273,7 @@ public sealed class ScoreManager : Behaviour
         leaderBoardString = "";
         leaderBoardPositionsString = "";
         leaderBoardScoresString = "";
+        pageRows.Clear();
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -276,6 +287,8 @@ public sealed class ScoreManager : Behaviour
             FlagManager.Instance?.SetPositionFlag(i, row.locale ?? "");
             leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
             leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";
+            string pid = row.pid ?? "";
+            pageRows.Add(new PageRow(row.position, name, rowScore, IsOwnRow(row.position, name, pid), row.locale ?? ""));
         }
         if (playerName != "") FindPlayerRank();
         endReached = rows.Length < FullPageRows;
