@@ -248,12 +248,18 @@ public sealed class EventSystem
         if (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) Submit();
     }
 
+    /// <summary>
+    /// The control a focus step lands on. A control in line with the focused one (its extent across the
+    /// step overlaps the focused one's: the same row for left and right, the same column for up and down)
+    /// comes first, the nearest ahead winning; without one, straight ahead and near beats far or to the side.
+    /// </summary>
     private Component? FindNext(MoveDirection direction)
     {
         CollectCandidates();
         if (candidates.Count == 0) return null;
         if (selected == null || !IsSelectableNow(selected)) return (Component)FirstInReadingOrder();
-        var from = CentreOf((Component)selected!);
+        var fromRect = RectOf((Component)selected!);
+        var from = fromRect.Center;
         var dir = direction switch
         {
             MoveDirection.Left => -Vector2.UnitX,
@@ -261,17 +267,27 @@ public sealed class EventSystem
             MoveDirection.Up => Vector2.UnitY,
             _ => -Vector2.UnitY,
         };
-        Component? best = null;
-        float bestScore = 0f;
+        bool across = direction is MoveDirection.Left or MoveDirection.Right;
+        Component? best = null, bestInLine = null;
+        float bestScore = 0f, bestAlong = float.MaxValue, bestAside = float.MaxValue;
         foreach (var candidate in candidates)
         {
             var c = (Component)candidate;
             if (c == selected) continue;
-            var v = CentreOf(c) - from;
+            var rect = RectOf(c);
+            var v = rect.Center - from;
             float lengthSq = v.LengthSquared();
             if (lengthSq < 1e-6f) continue;
             float dot = Vector2.Dot(v / MathF.Sqrt(lengthSq), dir);
             if (dot <= 0.2f) continue;
+            float along = Vector2.Dot(v, dir);
+            float aside = MathF.Abs(across ? v.Y : v.X);
+            if (InLine(fromRect, rect, across) && (along < bestAlong - 0.5f || (MathF.Abs(along - bestAlong) <= 0.5f && aside < bestAside)))
+            {
+                bestInLine = c;
+                bestAlong = along;
+                bestAside = aside;
+            }
             // Straight ahead and near beats far or to the side.
             float score = dot / lengthSq;
             if (score > bestScore)
@@ -280,8 +296,16 @@ public sealed class EventSystem
                 best = c;
             }
         }
-        return best;
+        return bestInLine ?? best;
     }
+
+    /// <summary>Whether two rectangles overlap across a step: vertically for a step left or right, horizontally for up or down.</summary>
+    private static bool InLine(RectF a, RectF b, bool horizontalStep) => horizontalStep
+        ? MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 1f
+        : MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 1f;
+
+    private static RectF RectOf(Component control) =>
+        UILayout.TryGetScreenRect(control.Object, out var rect, out _) ? rect : default;
 
     private ISelectable FirstInReadingOrder()
     {
