@@ -4,10 +4,12 @@ using Slimeherd.Engine.Input;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Lets a recognised pad play: wraps the game's input source, and after the devices are read (before
-/// anything updates) moves the pointer during a run (<see cref="PadPointer"/>) or the menu focus
-/// elsewhere (<see cref="PadMenuFocus"/>), all through <see cref="InputMagic"/>. Without a recognised
-/// pad it passes the input on untouched, so the mouse plays as before.
+/// Lets a pad or the keyboard play: wraps the game's input source, and after the devices are read
+/// (before anything updates) moves the pointer during a run with a recognised pad's stick or d-pad or
+/// with the arrow keys and WASD, A or Space boosting (<see cref="PadPointer"/>), and moves a recognised
+/// pad's menu focus elsewhere (<see cref="PadMenuFocus"/>; the keyboard's arrows reach the focus by
+/// themselves), all through <see cref="InputMagic"/>. The mouse plays as before: moving it takes the
+/// pointer back.
 /// </summary>
 public sealed class PadControls : IInputSource
 {
@@ -38,34 +40,17 @@ public sealed class PadControls : IInputSource
     public void Poll(InputState state, ScreenInfo screen)
     {
         inner?.Poll(state, screen);
-        if (!AnyPadConnected(state))
-        {
-            ReleaseAll();
-            return;
-        }
-        var magic = InputMagic.Instance;
-        if (magic.GetInputMethod() == InputMagic.METHOD_KEYBOARD)
-        {
-            ReleaseAll();
-            return;
-        }
         float dt = runtime.Clock.UnscaledDeltaTime;
         if (FindFlock() is { dead: false })
         {
             focus.Release();
-            pointer.Steer(state, screen, magic, runtime.Render.MainCamera, dt);
+            pointer.Steer(state, screen, InputMagic.Instance, runtime.Render.MainCamera, dt);
+            return;
         }
-        else
-        {
-            pointer.Release();
-            focus.Steer(state, runtime.Events, magic, dt);
-        }
-    }
-
-    private void ReleaseAll()
-    {
         pointer.Release();
-        focus.Release();
+        if (AnyPadConnected(state) && InputMagic.Instance is var magic && magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
+            focus.Steer(state, runtime.Events, magic, dt);
+        else focus.Release();
     }
 
     private static bool AnyPadConnected(InputState state)

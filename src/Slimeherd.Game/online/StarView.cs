@@ -212,19 +212,21 @@ public sealed class StarView : Behaviour, IEscapePanel
     };
 
     /// <summary>Whether the pointer is over a button (its click is the button's).</summary>
-    private bool PointerOnControl()
+    private bool PointerOnControl() => OnControl(Runtime.Events.Hovered);
+
+    private static bool OnControl(SceneObject? element)
     {
-        for (var t = Runtime.Events.Hovered?.Transform; t != null; t = t.Parent)
+        for (var t = element?.Transform; t != null; t = t.Parent)
             if (t.Object.GetComponent<UIButton>() != null) return true;
         return false;
     }
 
-    /// <summary>Whether a finger that was not on the screen last frame is on it now.</summary>
+    /// <summary>Whether a finger that was not on the screen last frame is on it now, and not on a button (its tap is the button's).</summary>
     private bool TouchBegan()
     {
         bool began = false;
         foreach (var touch in Input.Touches)
-            if (!touchesLastFrame.Contains(touch.Id)) began = true;
+            if (!touchesLastFrame.Contains(touch.Id) && !OnControl(Runtime.Events.Raycast(touch.Position))) began = true;
         touchesLastFrame.Clear();
         foreach (var touch in Input.Touches) touchesLastFrame.Add(touch.Id);
         return began;

@@ -32,18 +32,10 @@ public sealed class DemoPilot : IInputSource
     /// </summary>
     public const float PatienceSeconds = 20f;
 
-    /// <summary>
-    /// World units ahead of its group that the hand leads it: like a player it keeps the pointer near the
-    /// slimes, so one caught behind a rock is drawn round it rather than left pressing on it.
-    /// </summary>
-    public const float Leash = 5f;
-
-    /// <summary>Seconds the group may stand still while led elsewhere before the hand tries another way round.</summary>
-    public const float StuckSeconds = 2f;
-
     private readonly Runtime runtime;
     private readonly IInputSource inner;
     private readonly GameRandom random;
+    private readonly GroupLead lead = new();
     private Flock? flock;
     private long nextLookup;
     private float nextClick = 2f;
@@ -55,10 +47,6 @@ public sealed class DemoPilot : IInputSource
     private Flock? pressedAgainFor;
     private int eatsSeen = -1;
     private float hungryFor;
-    private Vector3 stuckAt;
-    private float stillFor;
-    private float detourFor;
-    private float detourTurn = 1f;
 
     public DemoPilot(Runtime runtime, IInputSource inner)
     {
@@ -109,50 +97,7 @@ public sealed class DemoPilot : IInputSource
         goal += Avoidance(group.Transform.Position) * caution;
         if (runtime.Clock.FrameCount % 90 == 0) wander = new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f));
         goal += new Vector3(wander, 0f);
-        return Aim(Leashed(group, goal, dt), screen);
-    }
-
-    /// <summary>
-    /// The goal, or the point toward it <see cref="Leash"/> units from the group's middle when it is farther.
-    /// A group that stands still while led away is caught on something: the hand leads it off to one side
-    /// for a while, the other side the next time.
-    /// </summary>
-    private Vector3 Leashed(Flock group, Vector3 goal, float dt)
-    {
-        if (group.birds.Count == 0) return goal;
-        var middle = Vector3.Zero;
-        foreach (var bird in group.birds) middle += bird.Transform.Position;
-        middle /= group.birds.Count;
-        var ahead = goal - middle;
-        ahead.Z = 0f;
-        float length = ahead.Length();
-        if (length < 0.01f) return goal;
-        var direction = ahead / length;
-        if (detourFor > 0f)
-        {
-            detourFor -= dt;
-            direction = Turn(direction, detourTurn * 100f);
-            return middle + direction * Leash;
-        }
-        if (Vector3.Distance(middle, stuckAt) > 0.5f || length < 2f)
-        {
-            stuckAt = middle;
-            stillFor = 0f;
-        }
-        else if ((stillFor += dt) > StuckSeconds)
-        {
-            stillFor = 0f;
-            detourFor = StuckSeconds;
-            detourTurn = -detourTurn;
-        }
-        return length <= Leash ? goal : middle + direction * Leash;
-    }
-
-    private static Vector3 Turn(Vector3 direction, float degrees)
-    {
-        float a = degrees * MathF.PI / 180f;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector3(direction.X * c - direction.Y * s, direction.X * s + direction.Y * c, 0f);
+        return Aim(lead.Toward(group, goal, dt), screen);
     }
 
     /// <summary>The screen point over a world point, kept on the screen. The one place the pilot aims.</summary>

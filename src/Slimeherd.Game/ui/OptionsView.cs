@@ -61,15 +61,18 @@ public sealed class OptionsView : Behaviour, IEscapePanel
 
     private void HandleKeys()
     {
+        // A tap that goes down and up within one frame (a quick key, the pad's B) is a press too, once armed.
+        bool escape = canQuit && MenuKeys.EscapePressedFor(Runtime, this);
         if (Input.GetKeyUp(Key.Escape))
         {
+            if (escape) ToggleOptions(false);
             canQuit = true;
             return;
         }
         if (!canQuit) return;
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (MenuKeys.EscapePressedFor(Runtime, this)) ToggleOptions(false);
+            if (escape) ToggleOptions(false);
         }
         else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) && (Input.GetKeyDown(Key.O) || Input.GetKeyDown(Key.P)))
         {

@@ -100,16 +100,21 @@ public class PadControlsTests
     }
 
     [Fact]
-    public void Without_a_pad_the_mouse_and_keys_play_as_before()
+    public void Without_a_pad_the_arrow_keys_steer_space_boosts_and_the_mouse_takes_the_pointer_back()
     {
         using var arena = Arena(pad: null);
         arena.Host.Input.PointerPosition = new Vector2(300, 200);
+        arena.Step();
         arena.Host.Step(input => { input.PressKey(Key.Right); input.PressKey(Key.Space); });
-        arena.Run(10);
+        arena.Run(29);
+        float expected = 300 + PadPointer.PointerSpeed * 0.5f * PixelsPerUnit;
+        Assert.Equal(expected, arena.Runtime.Input.PointerPosition.X, 1);
+        Assert.False(arena.Flock.GetBirds()[0].canBoost, "Space boosts");
 
-        Assert.Equal(new Vector2(300, 200), arena.Runtime.Input.PointerPosition);
-        Assert.True(arena.Flock.GetBirds()[0].canBoost, "Space is no boost without a pad");
-        Assert.Null(arena.Runtime.Find<InputMagic>());
+        arena.Host.Step(input => { input.ReleaseKey(Key.Right); input.ReleaseKey(Key.Space); });
+        arena.Host.Input.PointerPosition = new Vector2(500, 400);
+        arena.Run(3);
+        Assert.Equal(new Vector2(500, 400), arena.Runtime.Input.PointerPosition);
     }
 
     [Fact]

@@ -93,4 +93,20 @@ public class PanelKeysTests
         host.Step();
         Assert.Equal("13", start.GemsWalletText.Text);
     }
+
+    [Fact]
+    public void The_pad_s_b_closes_the_options_as_escape_does()
+    {
+        using var host = StartMenu();
+        host.Input.SetPad(0, "Microsoft X-Box 360 pad");
+        host.Step();
+        var options = host.Runtime.Find<OptionsView>()!;
+        options.ToggleOptions(true);
+        host.RunSeconds(1f);
+        host.Input.SetPadButton(0, Slimeherd.Engine.Input.StandardPad.B, true);
+        host.Step();
+        host.Input.SetPadButton(0, Slimeherd.Engine.Input.StandardPad.B, false);
+        host.Step();
+        Assert.False(options.IsOpen);
+    }
 }
