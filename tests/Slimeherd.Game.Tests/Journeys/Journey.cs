@@ -59,6 +59,7 @@ public static class Journey
         player.Press(walker.Button("Leaderboard"));
         walker.WaitFor("the leaderboard", () => walker.Runtime.Find<StarView>() is { CanTransition: true } && walker.Screen == "leaderboard");
         var board = walker.Runtime.Find<StarView>()!;
+        if (serverUp) walker.WaitForServer("the first page", () => !ScoreManager.Instance!.IsLoadingPage);
         if (serverUp && name != null) walker.WaitForServer("the player's row", () => board.rowNames.Any(r => r.Text.EndsWith(". " + name, StringComparison.Ordinal)));
         bool lastPage = ScoreManager.Instance!.endReached;
         player.Press(walker.Button("More"));

@@ -118,9 +118,9 @@ public sealed class UnsentSavesTests : IDisposable
         game.Until(() => game.Sender.OutcomeOf(second) == SaveSender.Outcome.Kept, "the second try");
 
         game.Seconds(30f);
-        // Tries at 0 and 0 (a new run goes at once), then 2, 4, 8 and 16 s later: nothing like one a frame.
+        // Tries at 0 and 0 (a new run goes at once), then 2, 4, 8 and 16 s later (fewer when answers are slow): nothing like one a frame.
         int tries = fake.Saves.Count;
-        Assert.InRange(tries, 4, 8);
+        Assert.InRange(tries, 2, 8);
         Assert.Equal(2, new UnsentSaves(folder, game.Log).Count);
 
         fake.SaveStatus = 200;
@@ -133,6 +133,17 @@ public sealed class UnsentSavesTests : IDisposable
         Assert.Equal(SaveSender.Outcome.Sent, game.Sender.OutcomeOf(first));
         game.Seconds(5f);
         Assert.Equal(tries + 2, fake.Saves.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 4f)]
+    [InlineData(4, 16f)]
+    [InlineData(7, 120f)] // 128 s, held at the longest wait
+    [InlineData(1000, 120f)]
+    public void The_wait_before_a_retry_doubles_from_two_seconds_to_at_most_two_minutes(int failures, float seconds)
+    {
+        Assert.Equal(seconds, SaveSender.RetryDelay(failures));
     }
 
     [Fact]
