@@ -6,15 +6,16 @@ using Slimeherd.Game.Scenes;
 
 namespace Slimeherd.Game.Tests;
 
-/// <summary>A headless host with the game's scenes, started in the arena.</summary>
+/// <summary>A headless host with the game's scenes, started in the arena (or in another run scene, the cave).</summary>
 public sealed class ArenaHost : IDisposable
 {
     /// <param name="stillCamera">Keeps the camera from framing the group, so a screen point stays over one world point.</param>
-    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true, bool stillCamera = true)
+    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true, bool stillCamera = true,
+        string scene = MainScene.Name)
     {
         Host = new HeadlessHost(seed, frameTime, settings);
         SlimeherdGame.Register(Host.Runtime);
-        Host.LoadScene(MainScene.Name);
+        Host.LoadScene(scene);
         Flock = Host.Runtime.Find<Flock>()!;
         if (stillCamera) Host.Runtime.Find<EffectCamera>()!.Enabled = false;
         if (start) Host.Step();

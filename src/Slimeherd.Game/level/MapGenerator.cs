@@ -36,11 +36,14 @@ public sealed class MapGenerator : Behaviour
 
     public int[,] map = new int[0, 0];
 
+    /// <summary>Asked when Tab goes down; false keeps the cave as it is (none: Tab always makes a new one).</summary>
+    public Func<bool>? mayRegenerate;
+
     public override void Start() => GenerateMap();
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Tab)) return;
+        if (!Input.GetKeyDown(Key.Tab) || mayRegenerate?.Invoke() == false) return;
         ClearDrawnMap();
         GenerateMap();
     }
@@ -48,7 +51,7 @@ public sealed class MapGenerator : Behaviour
     /// <summary>Builds a new map and hands it to the mesh builder.</summary>
     public void GenerateMap()
     {
-        float started = Time.UnscaledTime;
+        var generating = LogTimer.Start();
         if (width < 1 || height < 1)
         {
             Log.Once("cave:size", LogLevel.Warning, $"cave size {width} x {height} has no cells; the cave is empty");
@@ -61,9 +64,9 @@ public sealed class MapGenerator : Behaviour
             for (int i = 0; i < SmoothingPasses; i++) SmoothMap();
             ProcessMap();
         }
-        Log.Info("Generating map took " + Seconds(Time.UnscaledTime - started));
-        float added = Time.UnscaledTime;
-        Log.Info("Adding map took " + Seconds(Time.UnscaledTime - added));
+        Log.Info("Generating map took " + generating.SecondsText());
+        var adding = LogTimer.Start(); // nothing is drawn between the two lines
+        Log.Info("Adding map took " + adding.SecondsText());
 
         var meshGenerator = GetComponent<MeshGenerator>();
         if (meshGenerator == null)
@@ -94,9 +97,9 @@ public sealed class MapGenerator : Behaviour
     /// <summary>Destroys every child object (the decorations of the last cave).</summary>
     public void ClearDrawnMap()
     {
-        float started = Time.UnscaledTime;
+        var clearing = LogTimer.Start();
         foreach (var child in Transform.Children.ToArray()) child.Object.Destroy();
-        Log.Info("Clearing map took " + Seconds(Time.UnscaledTime - started));
+        Log.Info("Clearing map took " + clearing.SecondsText());
     }
 
     /// <summary>Walls around the edge; inside, each cell is wall with a chance of <see cref="randomFillPercent"/> percent.</summary>
@@ -364,8 +367,6 @@ public sealed class MapGenerator : Behaviour
         Log.Once("cave:scale", LogLevel.Warning, $"cave cell size {mapScale} is not a positive number; using 1");
         return 1f;
     }
-
-    private static string Seconds(float seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>One cell of the map.</summary>
     public readonly record struct Coord(int tileX, int tileY);

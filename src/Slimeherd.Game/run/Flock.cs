@@ -21,6 +21,18 @@ public sealed class Flock : Behaviour, IEscapePanel
     /// <summary>Draws before <see cref="GetPointInLevel"/> gives up on finding a free point.</summary>
     public const int MaxPointDraws = 2000;
 
+    /// <summary>How far beyond a monster's body the slime of a continue must appear, so it is not swallowed at once.</summary>
+    public const float ContinueMargin = 3f;
+
+    /// <summary>Free points drawn for the slime of a continue before it settles for the one farthest from the monsters.</summary>
+    public const int ContinueDraws = 40;
+
+    /// <summary>Pixels the pointer must move after a continue before the group follows it again.</summary>
+    public const float PointerWakeDistance = 3f;
+
+    /// <summary>Half the size of the rectangle around the middle that free points are drawn from.</summary>
+    public static readonly Vector2 DefaultPointArea = new(18f, 8f);
+
     private static readonly NumberFormatInfo ScoreFormat = MakeScoreFormat();
     private static readonly string NoFreePointCrowded = $"no free point found in {MaxPointDraws} draws; placing at a crowded point";
     private static readonly string NoFreePointMiddle = $"no free point found in {MaxPointDraws} draws; placing at the middle";
@@ -57,6 +69,12 @@ public sealed class Flock : Behaviour, IEscapePanel
     /// <summary>The largest the group has been in this run (a continue included).</summary>
     public int slimesMax;
 
+    /// <summary>See <see cref="DefaultPointArea"/>; the level sets its own.</summary>
+    public Vector2 pointArea = DefaultPointArea;
+
+    /// <summary>Where the group can walk, in a level whose walls can cut the ground apart (null: wherever is inside).</summary>
+    public IWalkableGround? ground;
+
     /// <summary>Slimes look for neighbours through a grid of cells rather than the whole group; off gives the plain scan.</summary>
     public bool useNeighbourGrid = true;
 
@@ -70,6 +88,9 @@ public sealed class Flock : Behaviour, IEscapePanel
     private readonly NeighbourGrid crowd = new();
     private readonly List<Bird> crowdBirds = new();
     private float crowdReach = -1f;
+    // After a continue placed away from the pointer, the group waits there until the pointer moves.
+    private bool waitForPointer;
+    private Vector2 restingPointer;
 
     /// <summary>The result panel's buttons are up: Escape returns to the menu.</summary>
     public bool TakesEscape => canRestart;
@@ -94,7 +115,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         birds = new List<Bird>();
         cam = Runtime.Render.MainCamera;
         var start = Transform.Position;
-        AddBird(IsInside(start) ? start : GetPointInLevel());
+        AddBird(CanPlaceAt(start, birds) ? start : GetPointInLevel());
         if (pickup != null) pickup.Position = GetPointInLevel();
         UseCursor(true);
     }
@@ -112,6 +133,11 @@ public sealed class Flock : Behaviour, IEscapePanel
     {
         if (cam == null || !cam.Exists()) return;
         var pointer = Input.PointerPosition;
+        if (waitForPointer)
+        {
+            if (Vector2.Distance(pointer, restingPointer) < PointerWakeDistance) return;
+            waitForPointer = false;
+        }
         var world = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10f));
         if (GameMath.IsFinite(world)) Transform.Position = world;
     }
@@ -236,6 +262,10 @@ public sealed class Flock : Behaviour, IEscapePanel
     /// <summary>Whether the point is free and inside the arena's walls.</summary>
     public bool IsInside(Vector3 pos) => IsFree(pos) && IsInsideWalls(pos);
 
+    /// <summary>Whether a slime or the pickup may go at the point: it is inside, free, and the group can walk there.</summary>
+    private bool CanPlaceAt(Vector3 pos, IReadOnlyList<Bird> group) =>
+        (ground?.ReachFrom(group)?.Contains(pos) ?? true) && IsInside(pos);
+
     /// <summary>No collider within <see cref="FreeRadius"/>. Tested first: in a crowded arena it fails at once, sparing the long ray.</summary>
     private bool IsFree(Vector3 pos)
     {
@@ -251,34 +281,49 @@ public sealed class Flock : Behaviour, IEscapePanel
 
     public Vector3 GetRandomPoint()
     {
-        float x = Random.Range(-18f, 18f);
-        float y = Random.Range(-8f, 8f);
+        float x = Random.Range(-pointArea.X, pointArea.X);
+        float y = Random.Range(-pointArea.Y, pointArea.Y);
         return new Vector3(x, y, 0f);
     }
 
     /// <summary>
-    /// A random free point inside the arena. After <see cref="MaxPointDraws"/> failed draws it settles for the
-    /// last draw inside the walls (even if something is near), or the middle of the arena.
+    /// A random free point inside the arena, where the group can walk. After <see cref="MaxPointDraws"/> failed
+    /// draws it settles for the last draw inside the walls (even if something is near), or the middle of the arena.
     /// </summary>
-    public Vector3 GetPointInLevel()
+    public Vector3 GetPointInLevel() => GetPointInLevel(birds);
+
+    /// <summary><see cref="GetPointInLevel()"/>, reachable from <paramref name="group"/> (from the level's main ground when it is empty).</summary>
+    public Vector3 GetPointInLevel(IReadOnlyList<Bird> group)
+    {
+        var reach = ground?.ReachFrom(group);
+        if (TryDrawFreePoint(reach, out var point)) return point;
+        // A group squeezed onto a scrap of ground too small for a free point: the level's main ground will do.
+        if (reach != null && group.Count > 0 && TryDrawFreePoint(ground!.ReachFrom(Array.Empty<Bird>()), out point)) return point;
+        Vector3? insideWalls = LastInsideWalls(crowdedDraws);
+        // A packed arena lands here on every pickup: the message is made once, not on each call.
+        Log.Once("flock:no-free-point", LogLevel.Warning, insideWalls.HasValue ? NoFreePointCrowded : NoFreePointMiddle);
+        return insideWalls ?? Vector3.Zero;
+    }
+
+    /// <summary>Up to <see cref="MaxPointDraws"/> draws for a free point inside the walls (and within <paramref name="reach"/>).</summary>
+    private bool TryDrawFreePoint(GroundReach? reach, out Vector3 point)
     {
         crowdedDraws.Clear();
         crowdReach = -1f;
         for (int i = 0; i < MaxPointDraws; i++)
         {
-            var point = GetRandomPoint();
+            point = GetRandomPoint();
+            if (reach != null && !reach.Contains(point)) continue;
             if (SurelyOnASlime(point)) crowdedDraws.Add(point);
             else if (!IsFree(point))
             {
                 crowdedDraws.Add(point);
                 if (crowdReach < 0f && useCrowdShortcut) GatherCrowd();
             }
-            else if (IsInsideWalls(point)) return point;
+            else if (IsInsideWalls(point)) return true;
         }
-        Vector3? insideWalls = LastInsideWalls(crowdedDraws);
-        // A packed arena lands here on every pickup: the message is made once, not on each call.
-        Log.Once("flock:no-free-point", LogLevel.Warning, insideWalls.HasValue ? NoFreePointCrowded : NoFreePointMiddle);
-        return insideWalls ?? Vector3.Zero;
+        point = default;
+        return false;
     }
 
     /// <summary>
@@ -397,8 +442,9 @@ public sealed class Flock : Behaviour, IEscapePanel
         multi = 1;
         birds = new List<Bird>();
         cam = Runtime.Render.MainCamera;
-        var start = Transform.Position;
-        AddBird(IsInside(start) ? start : GetPointInLevel());
+        var start = ContinuePoint();
+        AddBird(start);
+        HoldUntilPointerMoves(start);
         if (pickup != null) pickup.Position = GetPointInLevel();
         UseCursor(true);
         dead = false;
@@ -406,6 +452,52 @@ public sealed class Flock : Behaviour, IEscapePanel
         againButton?.appearer?.Hide();
         menuButton?.appearer?.Hide();
         HudManager.Instance?.DisplayMessage("Keep going!");
+    }
+
+    /// <summary>
+    /// Where the slime of a continue appears: at the pointer when it is inside, free, on the main ground and
+    /// out of every monster's reach; otherwise at a free point out of their reach (the pointer usually rests
+    /// on the Continue button in the middle of the screen, where a monster that ended the run tends to be).
+    /// </summary>
+    private Vector3 ContinuePoint()
+    {
+        var monsters = Runtime.FindAll<Slime>();
+        var start = Transform.Position;
+        if (CanPlaceAt(start, birds) && MonsterClearance(start, monsters) > ContinueMargin) return start;
+        var best = Vector3.Zero;
+        float bestClearance = float.NegativeInfinity;
+        for (int i = 0; i < ContinueDraws; i++)
+        {
+            var point = GetPointInLevel(birds);
+            float clearance = MonsterClearance(point, monsters);
+            if (clearance > ContinueMargin) return point;
+            if (clearance <= bestClearance) continue;
+            best = point;
+            bestClearance = clearance;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Keeps the group's point on a continue's slime placed away from the pointer, until the player moves the
+    /// pointer: it still rests where the Continue button was, and a monster that waited there would swallow
+    /// the slime as it ran to it.
+    /// </summary>
+    private void HoldUntilPointerMoves(Vector3 start)
+    {
+        if (Vector2.Distance(start.XY(), Transform.Position.XY()) < 0.01f) return;
+        Transform.Position = new Vector3(start.X, start.Y, Transform.Position.Z);
+        restingPointer = Input.PointerPosition;
+        waitForPointer = true;
+    }
+
+    /// <summary>How far the point lies outside the nearest monster's body (infinity with no monster about).</summary>
+    private static float MonsterClearance(Vector3 point, List<Slime> monsters)
+    {
+        float clearance = float.PositiveInfinity;
+        foreach (var monster in monsters)
+            clearance = MathF.Min(clearance, Vector2.Distance(point.XY(), monster.Middle.XY()) - monster.Reach);
+        return clearance;
     }
 
     /// <summary>Bound to the result panel; does nothing.</summary>

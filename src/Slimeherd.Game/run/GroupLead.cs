@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// How a player leads the group toward a goal with the pointer: a few units ahead of the slimes rather
-/// than far away, so a slime caught behind a rock is drawn round it instead of pressing on it; and when
-/// the group stands still while led elsewhere, off to one side for a while (the other side next time).
+/// How a player leads the group toward a goal with the pointer: along the way round a cave's walls, a
+/// few units ahead of the slimes rather than far away, so a slime caught behind a rock is drawn round it
+/// instead of pressing on it; and when the group stands still while led elsewhere, off to one side for a
+/// while (the other side next time).
 /// </summary>
 public sealed class GroupLead
 {
@@ -27,6 +28,7 @@ public sealed class GroupLead
         var middle = Vector3.Zero;
         foreach (var bird in group.birds) middle += bird.Transform.Position;
         middle /= group.birds.Count;
+        if (group.ground != null) goal = group.ground.NextWaypoint(middle, goal);
         var ahead = goal - middle;
         ahead.Z = 0f;
         float length = ahead.Length();

@@ -6,8 +6,9 @@ using Slimeherd.Game.Content;
 namespace Slimeherd.Game.Scenes;
 
 /// <summary>
-/// The run in a generated cave instead of the arena: the same group, pickup, monsters and score, with
-/// cave walls made from a seeded random map. Tab makes a new cave.
+/// The run in a generated cave instead of the arena: the same rules, group, pickup, monsters, result panel
+/// and continue, among cave walls made from a seeded random map, on a board of its own. Until the first
+/// pickup, Tab makes a new cave.
 /// </summary>
 public static class CaveScene
 {
@@ -31,35 +32,38 @@ public static class CaveScene
 
     /// <summary>
     /// Half the size of the floor: the area between the outermost cell corners. The cave's outer ring of
-    /// cells is always wall, so the open ground lies inside it, around the area the group's points are
-    /// drawn from (x within 18, y within 8 of the middle).
+    /// cells is always wall, so the open ground lies inside it.
     /// </summary>
     public static Vector2 FloorHalfSize => new((MapWidth - 1) * CellSize / 2f, (MapHeight - 1) * CellSize / 2f);
 
-    public static void Build(Runtime runtime)
+    /// <summary>The cave's own leaderboard: its runs are not ranked with the arena's.</summary>
+    public const string BoardName = "slimeherd-cave";
+
+    public static void Build(Runtime runtime) => RunScene.Build(runtime, new Level());
+
+    /// <summary>The cave as a level of the run: a generated cave whose ground decides where things may be placed.</summary>
+    private sealed class Level : RunLevel
     {
-        var art = ArenaArt.For(runtime);
-        AudioSetup.Ensure(runtime, SoundBank.ArenaTrack);
-        AudioSetup.CreateMusicCue(runtime, SoundBank.ArenaTrack);
-        TweenerSetup.Ensure(runtime);
-        PadControls.Install(runtime);
-        MainScene.SetUpLayers(runtime);
-        var effects = runtime.CreateObject("Effects").AddComponent<EffectManager>();
-        effects.effects = EffectFactory.ArenaEffects(EffectArt.For(runtime), Palette.SlimeGreen);
-        var (camera, effectCamera) = MainScene.CreateCamera(runtime);
-        camera.BackgroundColor = Palette.Wall; // past the map's edge the rock goes on
-        MainScene.CreateFloor(runtime, art, FloorHalfSize);
-        // The cave comes before the group, so its walls stand when the group places its first slime and the pickup.
-        var view = CreateCave(runtime);
-        var pickup = MainScene.CreatePickup(runtime, art);
-        var hud = MainScene.CreateHud(runtime);
-        CreateHint(runtime, hud.Score.Transform.Parent!);
-        var flock = MainScene.CreateFlock(runtime, art, camera, pickup, hud);
-        flock.effectCamera = effectCamera;
-        effectCamera.flock = flock;
-        MainScene.AddMonsters(runtime, flock);
-        ArenaMenus.Build(runtime, flock);
-        view.flock = flock;
+        private CaveView? view;
+
+        public override string SceneName => Name;
+
+        public override string BoardName => CaveScene.BoardName;
+
+        public override Vector2 FloorHalfSize => CaveScene.FloorHalfSize;
+
+        /// <summary>Points are drawn from the whole cave but its outer ring of cells, which is always wall.</summary>
+        public override Vector2 PointArea => CaveScene.FloorHalfSize - new Vector2(CellSize, CellSize);
+
+        public override void BuildWalls(Runtime runtime) => view = CreateCave(runtime);
+
+        public override void Join(Runtime runtime, Flock flock, Transform hud)
+        {
+            view!.flock = flock;
+            view.hint = CreateHint(runtime, hud);
+            flock.ground = view.ground;
+            view.ground!.generator!.mayRegenerate = view.MayMakeNewCave;
+        }
     }
 
     /// <summary>The generator with its mesh builder (their colliders are the walls), and the view that draws it.</summary>
@@ -89,17 +93,21 @@ public static class CaveScene
         var outlines = runtime.CreateObject("Cave Outlines");
         outlines.Transform.Position = new Vector3(0f, 0f, WallDepth);
 
+        var ground = obj.AddComponent<CaveGround>();
+        ground.generator = map;
+
         var view = obj.AddComponent<CaveView>();
         view.generator = meshes;
+        view.ground = ground;
         view.fill = fillMesh;
         view.outlines = outlines.Transform;
         return view;
     }
 
-    private static void CreateHint(Runtime runtime, Transform canvas)
+    private static SceneObject CreateHint(Runtime runtime, Transform canvas)
     {
         var corner = new Vector2(0f, 0f);
-        HudBuilder.Text(runtime, canvas, "Cave Hint", "Tab: a new cave", 34, corner, corner, new Vector2(28, 22), new Vector2(500, 50),
-            TextAlignment.BottomLeft, Palette.ScoreText.WithAlpha(0.7f));
+        return HudBuilder.Text(runtime, canvas, "Cave Hint", "Tab: a new cave", 34, corner, corner, new Vector2(28, 22), new Vector2(500, 50),
+            TextAlignment.BottomLeft, Palette.ScoreText.WithAlpha(0.7f)).Object;
     }
 }

@@ -10,8 +10,9 @@ namespace Slimeherd.Game.Scenes;
 /// builder lays the cave in its x-z plane; turning that plane by -90 degrees about x puts it in the
 /// game's x-y plane: (x, y, z) becomes (x, z, -y), so cave z runs up the screen and the cave's height
 /// comes toward the camera. The edge colliders and decorations already take cave z as their y, so all
-/// of them line up. After a new cave the pickup moves to open ground, and so does any slime the new
-/// walls closed in.
+/// of them line up. A new cave is made only before the run's first pickup (the hint says so until then);
+/// after one, any slime the new walls closed in moves to the cave's main ground and the pickup to where
+/// the group can walk.
 /// </summary>
 public sealed class CaveView : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class CaveView : Behaviour
     public MeshFilter? fill;
     public Transform? outlines;
     public Flock? flock;
+    public CaveGround? ground;
+    public SceneObject? hint;
     public float outlineWidth = WallBuilder.OutlineWidth;
     public Color outlineColor = Palette.WallOutline;
 
@@ -28,6 +31,7 @@ public sealed class CaveView : Behaviour
     /// <summary>Moves the group once the old cave's colliders are gone (they leave at the end of the frame that replaced them).</summary>
     public override void Update()
     {
+        hint?.SetActive(flock == null || flock.eats == 0);
         if (!placeGroup) return;
         placeGroup = false;
         PlaceGroup();
@@ -79,12 +83,35 @@ public sealed class CaveView : Behaviour
         line.SetPositions(points);
     }
 
+    /// <summary>
+    /// Whether Tab may make a new cave now: only in a run that is on and has not eaten its first pickup, so a
+    /// new cave can never throw away a run's progress. Past the first pickup it says so.
+    /// </summary>
+    public bool MayMakeNewCave()
+    {
+        if (flock == null) return true;
+        if (flock.dead || PauseMenu.Instance is { IsPaused: true } || NameInput.IsTypingIn(Runtime)) return false;
+        if (flock.eats == 0) return true;
+        HudManager.Instance?.DisplayMessage("A new cave only before the first pickup");
+        foreach (var (slot, volume) in RefusalSounds) AudioManager.Instance?.PlayEffectAt(slot, Vector3.Zero, volume);
+        return false;
+    }
+
+    private static readonly (int Slot, float Volume)[] RefusalSounds = { (17, 1f), (18, 0.6f) };
+
+    /// <summary>Slimes the new walls closed in move to the main ground first, so the pickup then goes where the group can walk.</summary>
     private void PlaceGroup()
     {
         if (flock == null) return;
-        if (flock.pickup != null) flock.pickup.Position = flock.GetPointInLevel();
+        var nobody = Array.Empty<Bird>();
+        var main = ground?.ReachFrom(nobody);
         foreach (var bird in flock.GetBirds())
-            if (!InsideWalls(bird.Transform.Position)) bird.Transform.Position = flock.GetPointInLevel();
+        {
+            var at = bird.Transform.Position;
+            bool standing = main?.Contains(at) ?? InsideWalls(at);
+            if (!standing) bird.Transform.Position = flock.GetPointInLevel(nobody);
+        }
+        if (flock.pickup != null) flock.pickup.Position = flock.GetPointInLevel();
     }
 
     /// <summary>The inside test's ray parity alone (a slime's own collider would fail the free-space half).</summary>

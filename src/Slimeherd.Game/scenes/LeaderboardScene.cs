@@ -64,7 +64,7 @@ public static class LeaderboardScene
             Palette.Wall, TextAlignment.Center);
         var flags = canvas.Object.AddComponent<FlagManager>();
         flags.flags = CreateFlags(runtime, panel.Transform);
-        view.boards = new[] { OnlineServices.GameName, OnlineServices.CaveGameName };
+        view.boards = new[] { OnlineServices.GameName, CaveScene.BoardName };
         view.boardTabs = new[]
         {
             UiKit.Button(runtime, canvas.Transform, "Arena Board", "ARENA", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),

@@ -58,12 +58,21 @@ public sealed class Slime : Behaviour
     /// <summary>The node copies in ring order (empty before the first frame).</summary>
     internal IReadOnlyList<Transform> Nodes => nodes;
 
-    /// <summary>Moves the slime to its entry point, 25 units left or right of the middle.</summary>
+    /// <summary>How far left or right of the middle the slime enters; the level sets it.</summary>
+    public float spawnDistance = SpawnDistance;
+
+    /// <summary>Moves the slime to its entry point, <see cref="spawnDistance"/> left or right of the middle.</summary>
     public void RandomizeSpawn()
     {
-        float x = Random.Value < 0.5f ? SpawnDistance : -SpawnDistance;
+        float x = Random.Value < 0.5f ? spawnDistance : -spawnDistance;
         Transform.Position = new Vector3(x, 0f, SpawnDepth);
     }
+
+    /// <summary>The middle of the body as it moves (the root stays where the slime entered).</summary>
+    public Vector3 Middle => controlNode.Exists() ? controlNode!.Transform.Position : Transform.Position;
+
+    /// <summary>How far from <see cref="Middle"/> the body reaches: its ring and the nodes on it, as scaled.</summary>
+    public float Reach => (radius + 0.5f) * MathF.Abs(Transform.LossyScale.X);
 
     public override void Start()
     {

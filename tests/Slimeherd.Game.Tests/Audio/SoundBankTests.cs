@@ -62,6 +62,44 @@ public class SoundBankTests
         return largest;
     }
 
+    /// <summary>
+    /// A laptop's small speakers play next to nothing below about 300 Hz. The deep effects keep their low
+    /// body but carry overtones and an attack above it, so they are heard there too. (Before: thump 0.2 %
+    /// and rumble 0.7 % of their energy above 300 Hz.)
+    /// </summary>
+    [Theory]
+    [InlineData(5, "thump")]
+    [InlineData(8, "rumble")]
+    public void The_deep_effects_are_heard_on_small_speakers_and_keep_their_low_body(int slot, string name)
+    {
+        using var host = new HeadlessHost();
+        var clip = SoundBank.For(host.Runtime).Effects[slot];
+        Assert.Equal(name, clip.Name);
+        double above = Share(clip.Samples, 300f, high: true);
+        double below = Share(clip.Samples, 150f, high: false);
+        Assert.True(above >= 0.04, $"{name}: {above:P1} of its energy lies above 300 Hz");
+        Assert.True(below >= 0.5, $"{name}: {below:P1} of its energy lies below 150 Hz, its low body");
+    }
+
+    /// <summary>The part of the energy that a fourth-order high-pass (or low-pass) at <paramref name="cutoff"/> lets through.</summary>
+    private static double Share(ReadOnlySpan<float> samples, float cutoff, bool high)
+    {
+        var first = new SynthFilter();
+        var second = new SynthFilter();
+        first.SetCutoff(cutoff, 0.707f);
+        second.SetCutoff(cutoff, 0.707f);
+        double passed = 0, all = 0;
+        foreach (float sample in samples)
+        {
+            first.Step(sample);
+            second.Step(high ? first.High : first.Low);
+            float y = high ? second.High : second.Low;
+            passed += y * (double)y;
+            all += sample * (double)sample;
+        }
+        return passed / all;
+    }
+
     [Fact]
     public void A_sound_that_cannot_be_made_is_reported_and_left_silent()
     {

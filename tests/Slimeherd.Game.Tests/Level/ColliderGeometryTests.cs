@@ -115,11 +115,25 @@ public class ColliderGeometryTests
     [Fact]
     public void The_flat_triangulator_cuts_like_the_slimes_one()
     {
+        // A notched square: (2, 1) is the reflex corner, so the first two corners tried are not ears.
+        // The ear clipping cuts (1, 2, 3), then (3, 4, 0), then (0, 1, 3), and hands them back in reverse.
         var ring = new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 3), new Vector2(2, 1), new Vector2(0, 3) };
         var flat = new Triangulator(ring).Triangulate();
-        var slime = new SlimeTriangulator(ring.Select(p => new Vector3(p, 7f)).ToArray()).Triangulate();
-        Assert.Equal(slime, flat);
-        Assert.Equal(9, flat.Length);
+
+        Assert.Equal(new[] { 3, 1, 0, 0, 4, 3, 3, 2, 1 }, flat);
+        float area = 0f;
+        for (int t = 0; t < flat.Length; t += 3)
+        {
+            var (a, b, c) = (ring[flat[t]], ring[flat[t + 1]], ring[flat[t + 2]]);
+            float signed = ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2f;
+            Assert.True(signed < 0f, $"triangle {t / 3} runs clockwise");
+            area -= signed;
+        }
+        Assert.Equal(8f, area, 4); // the ring's own area: the triangles cover it without overlap
+
+        var clockwise = ring.Reverse().ToArray();
+        var slime = new SlimeTriangulator(clockwise.Select(p => new Vector3(p, 7f)).ToArray()).Triangulate();
+        Assert.Equal(slime, new Triangulator(clockwise).Triangulate());
     }
 
     [Fact]

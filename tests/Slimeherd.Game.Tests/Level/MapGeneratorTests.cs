@@ -103,6 +103,25 @@ public class MapGeneratorTests
         Assert.Equal(made.Cast<int>(), again.map.Cast<int>());
     }
 
+    [Fact]
+    public void The_timing_lines_measure_real_time_even_though_the_game_clock_stands_still()
+    {
+        using var host = new HeadlessHost();
+        var gen = Generator(host, 84, 44, 47);
+        for (int i = 0; i < 200; i++) host.Runtime.CreateObject("Decoration", gen.Transform);
+        gen.GenerateMap();
+        gen.ClearDrawnMap();
+
+        double Took(string line)
+        {
+            var entry = host.Log.Recent.Last(e => e.Message.StartsWith(line, StringComparison.Ordinal));
+            return double.Parse(entry.Message[line.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(Took("Generating map took ") > 0, "a generation takes real time");
+        Assert.True(Took("Clearing map took ") > 0, "destroying 200 objects takes real time");
+        Assert.InRange(Took("Adding map took "), 0, 0.1);
+    }
+
     public static IEnumerable<object[]> Lines => new[]
     {
         new object[] { (0, 0), (3, 1), new[] { (0, 0), (1, 0), (2, 1) } },

@@ -166,13 +166,13 @@ public sealed class LeaderboardScreenTests : IDisposable
         RunUntil(() => PagesAsked().Count() == 1, "the arena's page");
         host.RunSeconds(1.1f);
         host.Step(i => i.TapKey(Key.Tab));
-        RunUntil(() => fake.Requests.Any(r => r.Contains("game=" + OnlineServices.CaveGameName)), "the cave's page");
+        RunUntil(() => fake.Requests.Any(r => r.Contains("game=" + CaveScene.BoardName)), "the cave's page");
         Assert.Equal(1, view.Board);
         host.Step(i => i.SetPadButton(0, StandardPad.Y, true));
         host.Step(i => i.SetPadButton(0, StandardPad.Y, false));
         Assert.Equal(0, view.Board);
         view.boardTabs[1].GetComponent<UIButton>()!.Press();
-        Assert.Equal(OnlineServices.CaveGameName, ScoreManager.Instance!.gameName);
+        Assert.Equal(CaveScene.BoardName, ScoreManager.Instance!.gameName);
         Assert.False(RunStarting(), "switching boards starts no run");
     }
 

@@ -105,4 +105,39 @@ public class EffectCameraTests
         Assert.Equal(weight, rig.Camera.ppVolume!.weight);
         if (option == ScreenEffectsOption.Off) Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
     }
+
+    [Fact]
+    public void The_arena_camera_zooms_within_its_clamp_and_glides_home_when_the_group_is_gone()
+    {
+        using var arena = new ArenaHost(stillCamera: false);
+        var camera = arena.Runtime.Find<EffectCamera>()!;
+        var lens = camera.lens!;
+        var bird = arena.Flock.birds[0];
+        var hold = new Vector3(-8f, 0f, 0f);
+        bird.Transform.Position = hold;
+        void Hold(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                arena.PointAt(hold);
+                arena.Step();
+            }
+        }
+
+        arena.Flock.pickup!.Position = hold + new Vector3(3f, 0f, 0.2f);
+        Hold(2.5f);
+        Assert.Equal(8f, lens.OrthographicSize); // a spread of about 3 is held at the smallest view
+        Assert.InRange(camera.Transform.Position.X, -8f, -6f); // framing the pointer, the slime and the pickup
+
+        arena.Flock.pickup.Position = new Vector3(12f, 0f, 0.2f);
+        Hold(3f);
+        Assert.Equal(13f, lens.OrthographicSize); // a spread of 20 is held at the largest view
+
+        arena.Flock.RemoveBird(bird);
+        bird.Object.Destroy();
+        arena.RunSeconds(2.5f);
+        Assert.Equal(12f, lens.OrthographicSize);
+        Assert.Equal(new Vector3(0f, 0f, -10f), camera.Transform.Position);
+        Assert.Equal(1.5f, camera.moveSpeedMod);
+    }
 }

@@ -70,6 +70,9 @@ public sealed class RandomPlayer
                 FirstError = host.Log.Recent.LastOrDefault(e => e.Level == LogLevel.Error).Message;
             if (i % framesPerSample == 0) Largest = Largest.Max(LiveCounts.Of(host.Runtime));
         }
+        // The hands leave the keyboard: a key still held would go on acting after play (Escape held quits to the menu again and again).
+        foreach (var key in held) host.Input.ReleaseKey(key);
+        held.Clear();
     }
 
     private Flock? flock;

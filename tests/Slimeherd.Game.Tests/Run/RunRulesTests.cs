@@ -169,14 +169,23 @@ public class RunRulesTests
     {
         using var arena = new ArenaHost();
         var bird = arena.Flock.birds[0];
+        var middle = new Vector2(640, 360);
+        arena.Host.Input.PointerPosition = middle;
         arena.Flock.dead = true;
         arena.Host.Step(i => i.Click());
-        Assert.True(bird.canBoost);
+        Assert.True(bird.canBoost, "no boost once the run is over");
+
         arena.Flock.dead = false;
-        arena.Runtime.Input.PointerTakenByUi = true;
+        var canvas = arena.Runtime.CreateObject("Panel Canvas").AddComponent<Engine.UI.Canvas>();
+        var panel = arena.Runtime.CreateObject("Panel", canvas.Transform);
+        panel.AddComponent<Engine.UI.RectTransform>().SizeDelta = new Vector2(400, 400);
+        panel.AddComponent<Engine.UI.UIImage>().RaycastTarget = true;
         arena.Host.Step(i => i.Click());
-        // The frame loop clears the flag at the start of each frame; an interface element sets it while handling the press.
-        Assert.False(bird.canBoost);
+        Assert.True(bird.canBoost, "a click on the panel is the panel's, not a boost");
+
+        arena.Host.Input.PointerPosition = middle + new Vector2(400, 0); // beside the panel, over the arena
+        arena.Host.Step(i => i.Click());
+        Assert.False(bird.canBoost, "a click on the arena boosts");
     }
 
     [Fact]

@@ -12,7 +12,10 @@ namespace Slimeherd.Game.Content;
 /// </summary>
 internal static class EffectSynth
 {
-    /// <summary>The recipes in slot order (slot 0 first).</summary>
+    /// <summary>
+    /// The recipes in slot order (slot 0 first). Thump and rumble are set a little louder than their
+    /// neighbours: their overtones count toward the weighted loudness, and their low body must not lose by it.
+    /// </summary>
     public static IReadOnlyList<EffectRecipe> Recipes { get; } = new EffectRecipe[]
     {
         new("monster growl", MonsterGrowl, -21f),   // 0: a monster arrives
@@ -20,10 +23,10 @@ internal static class EffectSynth
         new("pop", Pop, -19f),                      // 2: the common pop; the volume slider's test sound
         new("munch", Munch, -19f),                  // 3: eating
         new("squelch", Squelch, -20f),              // 4: a slime is caught
-        new("thump", Thump, -22f),                  // 5: boosts, arrivals, the shutters' slam
+        new("thump", Thump, -20f),                  // 5: boosts, arrivals, the shutters' slam
         new("chime", Chime, -21f),                  // 6: eating's reward
         new("clink", Clink, -23f),                  // 7: eating, the shutters' slam
-        new("rumble", Rumble, -23f),                // 8: a monster arrives
+        new("rumble", Rumble, -19f),                // 8: a monster arrives
         new("bubbles", Bubbles, -22f),              // 9: not played by the game
         new("splat", Splat, -20f),                  // 10: a boost's dropping, a caught slime
         new("swoosh", Swoosh, -22f),                // 11: arrivals, shutters closing
@@ -145,14 +148,21 @@ internal static class EffectSynth
 
     private static float[] Thump()
     {
+        // A low body falling from 112 to 42 Hz, driven into a soft clip, with a second and a fourth partial
+        // and a short knock on top: small speakers that cannot play the body itself still play those.
         var s = new float[Frames(0.4f)];
+        var noise = new SynthNoise(5);
+        var knockFilter = new SynthFilter();
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
             phase = Advance(phase, 42f + 70f * MathF.Exp(-t / 0.04f));
-            float y = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.09f);
-            s[i] = MathF.Tanh(2f * y);
+            float body = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.09f);
+            float overtone = MathF.Sin(TwoPi * 2f * phase) * AttackDecay(t, 0.002f, 0.05f);
+            float punch = MathF.Sin(TwoPi * 4f * phase) * AttackDecay(t, 0.001f, 0.03f);
+            float knock = knockFilter.BandPass(noise.Next(), 1400f, 1.2f) * AttackDecay(t, 0.0005f, 0.012f);
+            s[i] = MathF.Tanh(4f * body + 0.9f * overtone) + 1.1f * punch + 2.2f * knock;
         }
         return s;
     }
@@ -204,17 +214,25 @@ internal static class EffectSynth
 
     private static float[] Rumble()
     {
+        // Low filtered noise and a sliding 58-40 Hz tone, shaken by a tremolo; a growling band of noise sliding
+        // from 420 to 280 Hz and the tone's own buzz (a saw, low-passed) make it heard where the lows are lost.
         var s = new float[Frames(1.3f)];
         var noise = new SynthNoise(8);
         var filter = new SynthFilter();
+        var growlFilter = new SynthFilter();
+        var buzzFilter = new SynthFilter();
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
             float tremolo = 0.75f + 0.25f * MathF.Sin(TwoPi * 9f * t);
-            float low = filter.LowPass(noise.Next(), 170f, 1.2f);
-            phase = Advance(phase, Glide(t, 58f, 40f, 1.2f));
-            s[i] = (3f * low + 0.6f * MathF.Sin(TwoPi * phase)) * tremolo * Swell(t, 0.25f, 1.3f);
+            float white = noise.Next();
+            float low = filter.LowPass(white, 170f, 1.2f);
+            float growl = growlFilter.BandPass(white, Glide(t, 420f, 280f, 1.2f), 2f);
+            float f = Glide(t, 58f, 40f, 1.2f);
+            phase = Advance(phase, f);
+            float buzz = buzzFilter.LowPass(Saw(phase, f / SampleRate), 900f, 0.9f);
+            s[i] = (3f * low + 0.6f * MathF.Sin(TwoPi * phase) + 0.5f * buzz + 0.45f * growl) * tremolo * Swell(t, 0.25f, 1.3f);
         }
         return s;
     }
