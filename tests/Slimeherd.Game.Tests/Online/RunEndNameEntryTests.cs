@@ -189,6 +189,17 @@ public sealed class RunEndNameEntryTests : IClassFixture<OnlineServer>
         Assert.True(flock.againButton.appearer.IsShown);
     }
 
+    [Theory]
+    [InlineData("no number", ResultNameEntry.RankFailedText)]
+    [InlineData("4", "YOU RANKED <color=#FF9F1C>#4</color>")]
+    public void Once_the_run_is_sent_the_line_shows_the_rank_or_says_it_could_not_be_loaded(string rankAnswer, string line)
+    {
+        using var fake = new FakeLeaderboard { RankBody = rankAnswer };
+        using var arena = ArenaWith(fake.Origin, storedName: "bo");
+        EndRun(arena, 300, 2);
+        RunUntil(arena, () => Entry(arena).rankText!.Text == line, line);
+    }
+
     [Fact]
     public void A_run_without_a_score_shows_the_buttons_without_asking_or_sending()
     {
