@@ -35,6 +35,7 @@ public sealed class EventSystem
     private Vector2 lastPointer;
     private bool hasLastPointer;
     private Component? selected;
+    private readonly bool[] arrowsThatMoved = new bool[4];
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -95,11 +96,14 @@ public sealed class EventSystem
     }
 
     /// <summary>Moves the focus one step (arrow keys, the pad's d-pad); a focused slider may take the step itself.</summary>
-    public void Move(MoveDirection direction)
+    /// <returns>Whether the step did something: the focus moved, or the focused control took it.</returns>
+    public bool Move(MoveDirection direction)
     {
-        if (selected is ISelectable current && IsSelectableNow(selected) && current.OnMove(direction)) return;
+        if (selected is ISelectable current && IsSelectableNow(selected) && current.OnMove(direction)) return true;
         var next = FindNext(direction);
-        if (next != null) Select(next);
+        if (next == null) return false;
+        Select(next);
+        return true;
     }
 
     /// <summary>Presses the focused control (Enter, the pad's A button).</summary>
@@ -240,12 +244,23 @@ public sealed class EventSystem
     {
         if (selected != null && !IsSelectableNow(selected)) Select(null);
         if (selected != null && hasLastPointer && Vector2.Distance(pointer, lastPointer) > PointerMoveForgetsFocus) Select(null);
-        if (input.GetKeyDownOrRepeat(Key.Left)) Move(MoveDirection.Left);
-        if (input.GetKeyDownOrRepeat(Key.Right)) Move(MoveDirection.Right);
-        if (input.GetKeyDownOrRepeat(Key.Up)) Move(MoveDirection.Up);
-        if (input.GetKeyDownOrRepeat(Key.Down)) Move(MoveDirection.Down);
+        FollowArrow(input, Key.Left, MoveDirection.Left);
+        FollowArrow(input, Key.Right, MoveDirection.Right);
+        FollowArrow(input, Key.Up, MoveDirection.Up);
+        FollowArrow(input, Key.Down, MoveDirection.Down);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) Submit();
+    }
+
+    /// <summary>
+    /// An arrow's press steps the focus, and so do the key's repeats while it stays down, but only when
+    /// its press did something: an arrow held since it steered a run does not wander through the menu
+    /// that comes up under it.
+    /// </summary>
+    private void FollowArrow(InputState input, Key key, MoveDirection direction)
+    {
+        if (input.GetKeyDown(key)) arrowsThatMoved[(int)direction] = Move(direction);
+        else if (input.GetKeyDownOrRepeat(key) && arrowsThatMoved[(int)direction]) Move(direction);
     }
 
     /// <summary>

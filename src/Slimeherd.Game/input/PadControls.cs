@@ -1,5 +1,7 @@
+using System.Numerics;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Rendering;
 
 namespace Slimeherd.Game;
 
@@ -41,16 +43,33 @@ public sealed class PadControls : IInputSource
     {
         inner?.Poll(state, screen);
         float dt = runtime.Clock.UnscaledDeltaTime;
-        if (FindFlock() is { dead: false })
+        if (FindFlock() is { dead: false } run)
         {
             focus.Release();
-            pointer.Steer(state, screen, InputMagic.Instance, runtime.Render.MainCamera, dt);
+            var camera = runtime.Render.MainCamera;
+            pointer.Steer(state, screen, InputMagic.Instance, camera, dt);
+            if (camera != null) pointer.Confine(state, point => WithinLevel(run, camera, point));
             return;
         }
         pointer.Release();
         if (AnyPadConnected(state) && InputMagic.Instance is var magic && magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
             focus.Steer(state, runtime.Events, magic, dt);
         else focus.Release();
+    }
+
+    /// <summary>World units beyond the level's free-point area that the pad's pointer may go (the group reaches its walls).</summary>
+    public const float LevelMargin = 2f;
+
+    /// <summary>The screen point over the nearest world point within the level's area (and its margin).</summary>
+    private static Vector2 WithinLevel(Flock run, Camera camera, Vector2 screenPoint)
+    {
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 10f));
+        if (!GameMath.IsFinite(world)) return screenPoint;
+        var reach = run.pointArea + new Vector2(LevelMargin, LevelMargin);
+        var kept = new Vector3(Math.Clamp(world.X, -reach.X, reach.X), Math.Clamp(world.Y, -reach.Y, reach.Y), world.Z);
+        if (kept == world) return screenPoint;
+        var back = camera.WorldToScreenPoint(kept);
+        return new Vector2(back.X, back.Y);
     }
 
     private static bool AnyPadConnected(InputState state)

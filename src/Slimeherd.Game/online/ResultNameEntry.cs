@@ -14,12 +14,12 @@ namespace Slimeherd.Game;
 public sealed class ResultNameEntry : Behaviour
 {
     public const string SendingText = "SENDING SCORE...";
-    public const string KeptText = "YOUR SCORE COULD NOT BE SENT: IT WILL BE SENT LATER";
+    public const string KeptText = "SCORE NOT SENT YET: IT WILL GO LATER";
     public const string RefusedText = "THE LEADERBOARD TURNED YOUR SCORE DOWN";
     public const string RankLoadingText = "LOADING RANK...";
     public const string RankFailedText = "YOUR RANK COULD NOT BE LOADED";
     public const string AskText = "Your name for the leaderboard";
-    public const string SentText = "Sent! A new name sends it again";
+    public const string SentText = "A new name and OK send it again";
 
     public Flock? flock;
     public NameInput? nameInput;

@@ -29,6 +29,7 @@ public static class NameEntryBuilder
         var b = box.Transform;
         var entry = UiKit.Rect(runtime, b, "Ask Name", middle, Vector2.Zero, BoxSize);
         var prompt = UiKit.Text(runtime, entry.Transform, "Prompt", ResultNameEntry.AskText, 42, middle, new Vector2(0, 250), new Vector2(680, 56), Palette.Ink);
+        prompt.ShrinkToFit = true;
         var nameInput = panel.AddComponent<NameInput>();
         var picker = Picker(runtime, entry.Transform, nameInput, new Vector2(0, 90));
         var ok = UiKit.Button(runtime, entry.Transform, "Send Name", "OK", middle, new Vector2(0, -80), new Vector2(240, 96), () => { }, 50);
@@ -38,6 +39,7 @@ public static class NameEntryBuilder
             new Vector2(680, 200), Palette.Wall);
         var rankText = UiKit.Text(runtime, b, "Rank", "", 40, middle, new Vector2(0, -255), new Vector2(690, 60), Palette.Button);
         rankText.RichText = true;
+        rankText.ShrinkToFit = true;
 
         var result = panel.AddComponent<ResultNameEntry>();
         result.flock = flock;

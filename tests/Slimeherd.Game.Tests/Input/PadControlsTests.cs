@@ -75,6 +75,19 @@ public class PadControlsTests
     }
 
     [Fact]
+    public void Keys_held_against_the_edge_keep_the_pointer_by_the_level_while_the_camera_follows_it()
+    {
+        using var arena = new ArenaHost(stillCamera: false);
+        arena.Host.Input.PointerPosition = Middle;
+        arena.Step();
+        arena.Host.Step(input => { input.PressKey(Key.Right); input.PressKey(Key.Up); });
+        arena.Run(600);
+        var reach = arena.Flock.pointArea + new Vector2(PadControls.LevelMargin, PadControls.LevelMargin);
+        Assert.InRange(arena.Flock.Transform.Position.X, reach.X - 0.5f, reach.X + 0.01f);
+        Assert.InRange(arena.Flock.Transform.Position.Y, reach.Y - 0.5f, reach.Y + 0.01f);
+    }
+
+    [Fact]
     public void Moving_the_mouse_takes_the_pointer_back()
     {
         using var arena = Arena(XboxPad);

@@ -133,6 +133,23 @@ public sealed class RunEndNameEntryTests : IClassFixture<OnlineServer>
     }
 
     [Fact]
+    public void An_arrow_held_since_it_steered_the_run_does_not_wander_through_the_result_panel()
+    {
+        using var fake = new FakeLeaderboard();
+        using var arena = ArenaWith(fake.Origin);
+        arena.Host.Step(i => i.PressKey(Key.Down));
+        arena.Flock.score = 300;
+        arena.Flock.GameOver();
+        for (int i = 0; i < 60; i++) arena.Host.Step(input => input.RepeatKey(Key.Down));
+        var picker = Entry(arena).picker!;
+        Assert.Same(picker, arena.Runtime.Events.Selected);
+        Assert.Equal("", Entry(arena).nameInput!.TypedName);
+        arena.Host.Step(i => i.ReleaseKey(Key.Down));
+        arena.Host.Step(i => i.PressKey(Key.Down));
+        Assert.Equal("?", Entry(arena).nameInput!.TypedName); // a fresh press is the player's
+    }
+
+    [Fact]
     public void Without_a_keyboard_a_name_is_picked_with_the_focus_keys_or_the_arrows_and_sent_with_ok()
     {
         using var fake = new FakeLeaderboard();
