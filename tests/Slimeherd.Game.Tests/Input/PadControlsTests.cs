@@ -67,11 +67,12 @@ public class PadControlsTests
     }
 
     [Fact]
-    public void The_pointer_stays_on_the_screen()
+    public void The_pointer_stays_on_the_screen_and_by_the_level()
     {
         using var arena = Arena(XboxPad);
         Hold(arena, StandardPad.LeftX, -1f, 300);
-        Assert.Equal(0f, arena.Runtime.Input.PointerPosition.X);
+        Assert.InRange(arena.Runtime.Input.PointerPosition.X, 0f, Middle.X);
+        Assert.Equal(-(arena.Flock.pointArea.X + PadControls.LevelMargin), arena.Flock.Transform.Position.X, 2);
     }
 
     [Fact]
