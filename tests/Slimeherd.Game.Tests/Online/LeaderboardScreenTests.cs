@@ -73,7 +73,8 @@ public sealed class LeaderboardScreenTests : IDisposable
             $"{{\"name\":\"{new string('x', 500)}\",\"score\":\"4\",\"position\":2}}",
             $"{{\"name\":\"{wide}\",\"score\":\"9223372036854775807\",\"position\":3}}") + "," +
             Page("R", 4, rows: 9)[11..^2] + "]}";
-        RunUntil(() => Names().Length > 0, "the page");
+        ScoreManager.Instance!.LoadLeaderBoards(0); // the screen asked before this page was set
+        RunUntil(() => view.rowNames[0].Text.StartsWith("1. TWO", StringComparison.Ordinal), "the page");
         Assert.Equal(9, view.rowNames.Count(t => t.Text.Length > 0));
         Assert.Equal("1. TWO LINES", view.rowNames[0].Text);
         Assert.Equal(StarView.MaxNameCharacters + "2. ".Length, view.rowNames[1].Text.Length);
