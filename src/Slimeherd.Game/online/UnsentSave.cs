@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Slimeherd.Game;
 
 /// <summary>
@@ -17,5 +19,6 @@ public sealed class UnsentSave
     public string? replay;
 
     /// <summary>Whether the entry carries what a save request needs.</summary>
+    [JsonIgnore]
     public bool IsComplete => id > 0 && name.Length > 0 && game.Length > 0 && pid.Length > 0;
 }

@@ -42,8 +42,11 @@ public sealed class UnsentSavesTests : IDisposable
         var saves = new UnsentSaves(folder, log);
         Assert.Equal(new string?[] { null, "run-2.replay" }, saves.All.Select(s => s.replay));
         saves.Add(Run("ANA", 1));
-        Assert.Contains("\"replay\": \"run-2.replay\"", File.ReadAllText(FilePath));
-        Assert.DoesNotContain("\"replay\": null", File.ReadAllText(FilePath));
+        string written = File.ReadAllText(FilePath);
+        Assert.Contains("\"replay\": \"run-2.replay\"", written);
+        Assert.DoesNotContain("\"replay\": null", written);
+        Assert.DoesNotContain("IsComplete", written); // only the fields of a save are kept
+
     }
 
     [Theory]
@@ -76,12 +79,20 @@ public sealed class UnsentSavesTests : IDisposable
     /// <summary>A game whose data folder is this test's, playing at 60 frames a second of game time.</summary>
     private sealed class Game : IDisposable
     {
-        public Game(string folder, string origin)
+        /// <param name="fromTheStartMenu">Starts the game's start menu instead of asking for the sender by hand.</param>
+        public Game(string folder, string origin, bool fromTheStartMenu = false)
         {
             Log = new GameLog { EchoToConsole = false };
             Runtime = new Runtime(new RuntimeOptions { Log = Log, Settings = SettingsStore.InMemory(Log), DataFolder = folder });
             LeaderboardAddress.UseForThisRun(Runtime, origin);
-            Sender = SaveSender.For(Runtime);
+            if (fromTheStartMenu)
+            {
+                SlimeherdGame.Register(Runtime);
+                Runtime.Scenes.LoadNow(Scenes.StartScene.Name);
+            }
+            Sender = fromTheStartMenu
+                ? Runtime.Services.Get<SaveSender>() ?? throw new InvalidOperationException("the start menu has no save sender")
+                : SaveSender.For(Runtime);
             Step();
         }
 
@@ -151,8 +162,8 @@ public sealed class UnsentSavesTests : IDisposable
     {
         new UnsentSaves(folder, log).Add(Run("ANA", 500));
         using var fake = new FakeLeaderboard();
-        using (var game = new Game(folder, fake.Origin))
-            game.Until(() => game.Sender.Saves.Count == 0, "the earlier run to go");
+        using (var game = new Game(folder, fake.Origin, fromTheStartMenu: true))
+            game.Until(() => fake.Saves.Count == 1, "the earlier run to go as the game starts");
         Assert.Contains("str=ANA,", Assert.Single(fake.Saves));
 
         fake.SaveStatus = 400;
