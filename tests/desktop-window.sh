@@ -31,7 +31,11 @@ start_game() {
   dotnet "$game" --data-dir "$data" --windowed >"$out/game.txt" 2>&1 &
   game_pid=$!
   wid="$(timeout 30 xdotool search --sync --name '^Slimeherd$' | head -1)" || fail "no window appeared"
-  sleep 3 # the loading scene moves on to the start menu
+  # The loading scene moves on to the start menu; its buttons take a moment to appear. A loaded machine
+  # can take several seconds for this, so wait for the menu itself rather than a fixed time.
+  for _ in $(seq 300); do grep -q "scene 'additive' loaded" "$out/game.txt" && break; sleep 0.1; done
+  grep -q "scene 'additive' loaded" "$out/game.txt" || fail "the start menu did not load within 30 s"
+  sleep 1.5
   alive "the start"
 }
 
@@ -94,6 +98,9 @@ done
 sleep 1
 close_and_check "resizes, hiding, focus changes and 24 fullscreen toggles"
 grep -q "scene 'Main' loaded" "$out/game.txt" || fail "the click on Play did not reach the arena"
+[ "$(grep -c 'first frame drawn after' "$out/game.txt")" -eq 1 ] || fail "the first frame was not reported exactly once"
+grep -q "^ALSA lib" "$out/game.txt" && fail "the sound library's own errors reached the console"
+[ "$(grep -ci 'audio' "$out/game.txt")" -le 1 ] || fail "more than one line about the audio device"
 
 for delay in 0.05 0.3 0.7; do
   echo "== session: close ${delay}s into a scene change"
@@ -104,4 +111,5 @@ for delay in 0.05 0.3 0.7; do
   close_and_check "a close ${delay}s into a scene change"
   grep -q "scene 'Cave' loaded" "$out/game.txt" && echo "  (the cave had loaded)" || echo "  (closed before the cave loaded)"
 done
+grep -q "scene 'Loading' loaded" "$data/slimeherd.log.1" || fail "the log of the session before was not kept as slimeherd.log.1"
 echo "desktop window checks passed"

@@ -15,7 +15,7 @@ namespace Slimeherd.Bench;
 /// </summary>
 public static class ArenaBenchmark
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = GameClock.TickSeconds;
     public const int WarmUpFrames = 240;
 
     /// <summary>
@@ -27,7 +27,7 @@ public static class ArenaBenchmark
 
     public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0)
     {
-        using var host = new HeadlessHost(seed: 12345, frameTime: FrameTime);
+        using var host = new HeadlessHost(seed: 12345);
         SlimeherdGame.Register(host.Runtime);
         host.LoadScene(MainScene.Name);
         host.Step();
@@ -95,7 +95,7 @@ public static class ArenaBenchmark
         if (sampler != null)
             foreach (var (type, kb) in sampler.Top(allocationTypes, frames))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb,8:F1} KB/frame  {type}"));
-        var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames, FrameTime);
+        var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics.Times, 0.5),
             physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), Percentile(OwnTimes(times, libraryTimes), 0.5),
             (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);

@@ -13,6 +13,7 @@ public static class BenchProgram
         bool startup = true;
         bool sweep = false;
         int allocationTypes = 0;
+        bool verify = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,8 +40,11 @@ public static class BenchProgram
                 case "--no-startup":
                     startup = false;
                     break;
+                case "--verify":
+                    verify = true;
+                    break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--alloc-types N] [--no-startup]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
@@ -49,6 +53,14 @@ public static class BenchProgram
         }
         if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000, 2000 });
         if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
+        if (verify)
+        {
+            // A replay's verification, as --verify plays it: one case a line.
+            foreach (var m in monsters)
+                foreach (var s in slimes)
+                    Console.WriteLine(VerifyBenchmark.Measure(s, m, frames));
+            return 0;
+        }
         foreach (var m in monsters)
             foreach (var s in slimes)
                 Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes).Format());

@@ -13,23 +13,18 @@ namespace Slimeherd.Bench;
 /// </summary>
 public static class PhysicsAlone
 {
-    public static (double[] Times, double AllocBytesPerFrame) Measure(World source, int frames, float frameTime)
+    public static (double[] Times, double AllocBytesPerFrame) Measure(World source, int frames)
     {
+        const float tick = GameClock.TickSeconds;
         var (world, dynamics) = Copy(source);
         var times = new double[frames];
         long allocated = 0;
-        float accumulator = 0f;
         for (int i = 0; i < frames + 60; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            accumulator += frameTime;
-            while (accumulator >= GameClock.FixedDeltaTime - 1e-6f)
-            {
-                Pull(dynamics, i * frameTime);
-                world.Step(GameClock.FixedDeltaTime);
-                accumulator -= GameClock.FixedDeltaTime;
-            }
+            Pull(dynamics, i * tick);
+            world.Step(tick);
             if (i < 60) continue;
             times[i - 60] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;

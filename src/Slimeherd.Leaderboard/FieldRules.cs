@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Slimeherd.Leaderboard;
 
 /// <summary>Checks of the identifying fields that every request carries.</summary>
@@ -12,7 +15,7 @@ internal static class FieldRules
     /// <summary>Null when <paramref name="pid"/> is a usable device id, else the reason it is not.</summary>
     public static string? CheckPid(string? pid) => CheckIdentifier(pid, "device id", MaxPidLength);
 
-    // Identifiers are refused rather than cut: two long ids cut alike would share one row.
+    // Identifiers are refused rather than cut or cleaned: two ids cut or cleaned alike would share one row.
     private static string? CheckIdentifier(string? value, string what, int maxLength)
     {
         if (string.IsNullOrEmpty(value))
@@ -23,6 +26,17 @@ internal static class FieldRules
         {
             return $"{what} longer than {maxLength} characters";
         }
-        return value.Any(char.IsControl) ? $"{what} contains control characters" : null;
+        foreach (Rune rune in value.EnumerateRunes())
+        {
+            if (IsHidden(rune))
+            {
+                return $"{what} contains control, format or separator characters";
+            }
+        }
+        return null;
     }
+
+    // Controls, bidirectional overrides, zero-width characters, line and paragraph separators.
+    private static bool IsHidden(Rune rune) => rune == Rune.ReplacementChar || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control
+        or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
 }

@@ -1,15 +1,29 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Slimeherd.Leaderboard;
 
-/// <summary>Answers the game's three GET requests; anything else is refused with a short reason.</summary>
-internal sealed class LeaderboardEndpoints(ScoreDatabase database, RequestLog log)
+/// <summary>
+/// Answers the game's requests: a save (GET, or POST with a form body), a page and a rank (GET); anything
+/// else is refused with a short reason.
+/// </summary>
+internal sealed class LeaderboardEndpoints(IScoreStore store, RequestLog log, LeaderboardServerOptions options) : IAsyncDisposable
 {
     public const string SavePath = "/leaderboards/save-score.php";
     public const string PagePath = "/leaderboards/load-scores.php";
     public const string RankPath = "/leaderboards/get-rank.php";
+
+    /// <summary>The largest save body: the same fields as the query of a GET save.</summary>
+    public const int MaxSaveBodyBytes = 16 * 1024;
+
+    private const string FormType = "application/x-www-form-urlencoded";
+
+    private readonly HashSet<string> games = new(options.Games, StringComparer.Ordinal);
+    private readonly PartitionedRateLimiter<string> savesPerAddress = SavesPerMinute(options.Limits.SavesPerMinutePerAddress);
+    private readonly PartitionedRateLimiter<string> savesPerDevice = SavesPerMinute(options.Limits.SavesPerMinutePerDevice);
+    private readonly RefusalTally limitedSaves = new(log, "saves over a per-address or per-device limit");
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -19,12 +33,23 @@ internal sealed class LeaderboardEndpoints(ScoreDatabase database, RequestLog lo
         {
             reply = await AnswerAsync(context);
         }
+        catch (Exception e) when (e is BadHttpRequestException or OperationCanceledException && context.RequestAborted.IsCancellationRequested)
+        {
+            reply = Reply.Refused(StatusCodes.Status400BadRequest, "the request was cut off");
+        }
+        catch (BadHttpRequestException e)
+        {
+            reply = Reply.Refused(e.StatusCode, e.Message);
+        }
         catch (Exception e)
         {
             reply = Reply.Text(StatusCodes.Status500InternalServerError, "server error") with { Note = e.GetType().Name + ": " + e.Message };
         }
         await WriteAsync(context, reply);
-        log.Write(context.Request.Method, context.Request.Path.Value ?? "", reply, Stopwatch.GetElapsedTime(started));
+        if (reply.Status != StatusCodes.Status429TooManyRequests)
+        {
+            log.Write(context.Request.Method, context.Request.Path.Value ?? "", reply, Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private async Task<Reply> AnswerAsync(HttpContext context)
@@ -35,61 +60,109 @@ internal sealed class LeaderboardEndpoints(ScoreDatabase database, RequestLog lo
         {
             return Reply.Refused(StatusCodes.Status404NotFound, "not found");
         }
-        if (!HttpMethods.IsGet(request.Method))
+        bool post = HttpMethods.IsPost(request.Method) && path == SavePath;
+        if (!HttpMethods.IsGet(request.Method) && !post)
         {
-            context.Response.Headers.Allow = "GET";
-            return Reply.Refused(StatusCodes.Status405MethodNotAllowed, "only GET is answered");
+            context.Response.Headers.Allow = path == SavePath ? "GET, POST" : "GET";
+            return Reply.Refused(StatusCodes.Status405MethodNotAllowed, path == SavePath ? "only GET and POST are answered" : "only GET is answered");
         }
-        if (context.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody == true)
+        if (options.RefuseBrowserRequests && BrowserSent(request))
         {
-            return Reply.Refused(StatusCodes.Status413PayloadTooLarge, "a request body is not accepted");
+            return Reply.Refused(StatusCodes.Status403Forbidden, "requests from web pages are not answered");
         }
-        QueryParameters? query = QueryParameters.Parse(request.QueryString.Value);
+        if (!post && context.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody == true)
+        {
+            return Reply.Refused(StatusCodes.Status413PayloadTooLarge, "a request body is only accepted with POST");
+        }
+        string? parameters = post ? await ReadFormAsync(request, context.RequestAborted) : request.QueryString.Value;
+        if (parameters is null)
+        {
+            return Reply.Refused(StatusCodes.Status415UnsupportedMediaType, $"a save is posted as {FormType}");
+        }
+        QueryParameters? query = QueryParameters.Parse(parameters, out string reason);
         if (query is null)
         {
-            return Reply.Refused(StatusCodes.Status400BadRequest, "a parameter is given more than once");
+            return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
         return path switch
         {
-            SavePath => await SaveAsync(query, request.Headers.AcceptLanguage.ToString()),
-            PagePath => LoadPage(query),
-            _ => Rank(query),
+            SavePath => await SaveAsync(context, query),
+            PagePath => await LoadPageAsync(query, context.RequestAborted),
+            _ => await RankAsync(query, context.RequestAborted),
         };
     }
 
-    private async Task<Reply> SaveAsync(QueryParameters query, string acceptLanguage)
+    // The game's client sends neither; every current browser sends a Sec-Fetch header, and an Origin with a POST.
+    private static bool BrowserSent(HttpRequest request) =>
+        request.Headers.ContainsKey("Origin") || request.Headers.Keys.Any(name => name.StartsWith("Sec-Fetch-", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The form body of a POST, or null when it is not a form.</summary>
+    private static async Task<string?> ReadFormAsync(HttpRequest request, CancellationToken cancel)
     {
-        SaveRequest? save = SaveRequest.Read(query, acceptLanguage, out string reason);
+        if (!request.HasFormContentType || !request.ContentType!.StartsWith(FormType, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+        // Latin-1 keeps every byte a character of its own, so a raw non-ASCII byte is refused by the decoder.
+        using var reader = new StreamReader(request.Body, System.Text.Encoding.Latin1);
+        return await reader.ReadToEndAsync(cancel);
+    }
+
+    private async Task<Reply> SaveAsync(HttpContext context, QueryParameters query)
+    {
+        SaveRequest? save = SaveRequest.Read(query, context.Request.Headers.AcceptLanguage.ToString(), out string reason);
         if (save is null)
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
-        await database.SaveAsync(save);
+        if (!games.Contains(save.Game))
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
+        }
+        using RateLimitLease byAddress = savesPerAddress.AttemptAcquire(ClientAddress.KeyOf(context.Connection.RemoteIpAddress));
+        using RateLimitLease byDevice = byAddress.IsAcquired ? savesPerDevice.AttemptAcquire(save.Pid) : byAddress;
+        if (!byDevice.IsAcquired)
+        {
+            limitedSaves.Add();
+            await Task.Delay(options.Limits.RefusalDelay, context.RequestAborted);
+            return TooMany(context, byDevice, byAddress.IsAcquired ? "too many saves for this device" : "too many saves from this address");
+        }
+        await store.SaveAsync(save);
         return Reply.Text(StatusCodes.Status200OK, "ok") with { PidHash = HashPid(save.Pid) };
     }
 
-    private Reply LoadPage(QueryParameters query)
+    private async Task<Reply> LoadPageAsync(QueryParameters query, CancellationToken cancel)
     {
-        PageRequest? page = PageRequest.Read(query, out string reason);
-        return page is null
-            ? Reply.Refused(StatusCodes.Status400BadRequest, reason)
-            : Reply.Json(PageJson.Write(database.LoadPage(page.Game, page.Page)));
+        PageRequest? page = PageRequest.Read(query, options.Limits.DeepestPage, out string reason);
+        if (page is null || !games.Contains(page.Game))
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, page is null ? reason : "unknown game");
+        }
+        return Reply.Json(PageJson.Write(await store.LoadPageAsync(page.Game, page.Page, cancel)));
     }
 
-    private Reply Rank(QueryParameters query)
+    private async Task<Reply> RankAsync(QueryParameters query, CancellationToken cancel)
     {
         RankRequest? rank = RankRequest.Read(query, out string reason);
-        if (rank is null)
+        if (rank is null || !games.Contains(rank.Game))
         {
-            return Reply.Refused(StatusCodes.Status400BadRequest, reason);
+            return Reply.Refused(StatusCodes.Status400BadRequest, rank is null ? reason : "unknown game");
         }
-        long position = database.RankOf(rank.Game, rank.Score);
+        long position = await store.RankOfAsync(rank.Game, rank.Score, cancel);
         return Reply.Text(StatusCodes.Status200OK, position.ToString(CultureInfo.InvariantCulture)) with { PidHash = HashPid(query.Decoded("pid")) };
+    }
+
+    /// <summary>A 429 that says, in its Retry-After header and its text, how many seconds to wait.</summary>
+    public static Reply TooMany(HttpContext context, RateLimitLease lease, string reason)
+    {
+        int seconds = lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan wait) ? Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)) : 60;
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Reply.Refused(StatusCodes.Status429TooManyRequests, $"{reason}: try again in {seconds} s");
     }
 
     private string? HashPid(string? pid) => log.Enabled && !string.IsNullOrEmpty(pid) ? log.HashPid(pid) : null;
 
-    private static async Task WriteAsync(HttpContext context, Reply reply)
+    public static async Task WriteAsync(HttpContext context, Reply reply)
     {
         if (context.Response.HasStarted || context.RequestAborted.IsCancellationRequested)
         {
@@ -101,5 +174,23 @@ internal sealed class LeaderboardEndpoints(ScoreDatabase database, RequestLog lo
         response.ContentLength = reply.Body.Length;
         response.Headers.CacheControl = "no-store";
         await response.Body.WriteAsync(reply.Body);
+    }
+
+    // Token buckets: a full minute's allowance at once, then one more every 60/N seconds.
+    private static PartitionedRateLimiter<string> SavesPerMinute(int perMinute) =>
+        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = perMinute,
+            TokensPerPeriod = 1,
+            ReplenishmentPeriod = TimeSpan.FromMinutes(1) / perMinute,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        }));
+
+    public ValueTask DisposeAsync()
+    {
+        savesPerAddress.Dispose();
+        savesPerDevice.Dispose();
+        return ValueTask.CompletedTask;
     }
 }

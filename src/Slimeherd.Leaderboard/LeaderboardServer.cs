@@ -2,25 +2,31 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
 
 namespace Slimeherd.Leaderboard;
 
 /// <summary>
-/// The leaderboard server: answers the game's save, page and rank requests from a SQLite file.
+/// The leaderboard server: answers the game's save, page and rank requests from a SQLite file or a PostgreSQL database.
 /// Runs alone (see Program) or inside the game's process on a loopback port.
 /// </summary>
 public sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly ScoreDatabase database;
+    private readonly IScoreStore store;
+    private readonly RequestLog log;
+    private readonly IAsyncDisposable[] parts;
     private readonly X509Certificate2? certificate;
     private int stopped;
 
-    private LeaderboardServer(WebApplication app, ScoreDatabase database, X509Certificate2? certificate, IReadOnlyList<Uri> addresses)
+    private LeaderboardServer(WebApplication app, IScoreStore store, RequestLog log, IAsyncDisposable[] parts, X509Certificate2? certificate, IReadOnlyList<Uri> addresses)
     {
         this.app = app;
-        this.database = database;
+        this.store = store;
+        this.log = log;
+        this.parts = parts;
         this.certificate = certificate;
         Addresses = addresses;
     }
@@ -39,27 +45,29 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     /// <summary>
     /// Opens the database and starts listening. Throws <see cref="ArgumentException"/> when the options
-    /// are not usable (no address or database file, plain http on an address that is not loopback,
-    /// https without a certificate, a certificate that cannot be read); the message says why.
-    /// Throws <see cref="IOException"/> when an address cannot be bound.
+    /// are not usable (no address or database, plain http on an address that is not loopback, https
+    /// without a certificate, a certificate that cannot be read, an unusable game name or limit); the
+    /// message says why. Throws <see cref="DamagedDatabaseException"/> for a damaged SQLite file that is
+    /// not to be set aside, and <see cref="IOException"/> when an address cannot be bound.
     /// </summary>
     public static async Task<LeaderboardServer> StartAsync(LeaderboardServerOptions options, CancellationToken cancellationToken = default)
     {
         IReadOnlyList<ListenAddress> addresses = CheckAddresses(options.Urls);
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
-        {
-            throw new ArgumentException("No database file is given.");
-        }
+        CheckOptions(options);
         X509Certificate2? certificate = LoadCertificateIfNeeded(options, addresses);
-        ScoreDatabase? database = null;
+        var log = new RequestLog(options.Log);
+        IScoreStore? store = null;
+        LeaderboardEndpoints? endpoints = null;
+        ConnectionLimiter? connections = null;
         WebApplication? app = null;
         try
         {
-            database = ScoreDatabase.Open(options.DatabasePath);
-            var log = new RequestLog(options.Log);
-            app = Build(addresses, certificate, new LeaderboardEndpoints(database, log));
+            store = await ScoreStores.OpenAsync(options, log.Write, cancellationToken);
+            endpoints = new LeaderboardEndpoints(store, log, options);
+            connections = new ConnectionLimiter(options.Limits.ConnectionsPerAddress, options.TrustedProxies, log);
+            app = Build(options, addresses, certificate, endpoints, connections, log);
             await app.StartAsync(cancellationToken);
-            var server = new LeaderboardServer(app, database, certificate, BoundAddresses(app));
+            var server = new LeaderboardServer(app, store, log, [endpoints, new DisposeLater(connections)], certificate, BoundAddresses(app));
             log.Write($"Leaderboard listening on {string.Join(" ", server.Addresses.Select(address => address.GetLeftPart(UriPartial.Authority)))}");
             return server;
         }
@@ -69,14 +77,27 @@ public sealed class LeaderboardServer : IAsyncDisposable
             {
                 await app.DisposeAsync();
             }
-            if (database is not null)
+            if (endpoints is not null)
             {
-                await database.DisposeAsync();
+                await endpoints.DisposeAsync();
             }
+            connections?.Dispose();
+            if (store is not null)
+            {
+                await store.DisposeAsync();
+            }
+            await log.DisposeAsync();
             certificate?.Dispose();
             throw;
         }
     }
+
+    /// <summary>
+    /// Writes a consistent copy of the board of <paramref name="options"/> to the SQLite file
+    /// <paramref name="file"/>, while a server may be running on it.
+    /// </summary>
+    public static Task BackupAsync(LeaderboardServerOptions options, string file, CancellationToken cancellationToken = default) =>
+        ScoreStores.BackupAsync(options, file, cancellationToken);
 
     /// <summary>Stops taking requests, lets the running ones finish, writes queued saves and closes the database.</summary>
     public async Task StopAsync(CancellationToken cancellationToken = default)
@@ -92,7 +113,12 @@ public sealed class LeaderboardServer : IAsyncDisposable
         finally
         {
             await app.DisposeAsync();
-            await database.DisposeAsync();
+            foreach (IAsyncDisposable part in parts)
+            {
+                await part.DisposeAsync();
+            }
+            await store.DisposeAsync();
+            await log.DisposeAsync();
             certificate?.Dispose();
         }
     }
@@ -132,34 +158,88 @@ public sealed class LeaderboardServer : IAsyncDisposable
         return ServerCertificate.Load(options.CertificatePath, options.CertificateKeyPath, options.CertificatePassword);
     }
 
-    private static WebApplication Build(IReadOnlyList<ListenAddress> addresses, X509Certificate2? certificate, LeaderboardEndpoints endpoints)
+    private static void CheckOptions(LeaderboardServerOptions options)
+    {
+        bool sqlite = !string.IsNullOrWhiteSpace(options.DatabasePath);
+        bool postgres = !string.IsNullOrWhiteSpace(options.PostgresConnectionString);
+        if (sqlite == postgres)
+        {
+            throw new ArgumentException(sqlite ? "Give either a database file or a PostgreSQL database, not both." : "No database is given.");
+        }
+        if (options.Games.Count == 0)
+        {
+            throw new ArgumentException("No game is served: give at least one game name.");
+        }
+        foreach (string game in options.Games)
+        {
+            if (FieldRules.CheckGame(game) is { } reason)
+            {
+                throw new ArgumentException($"The game name \"{LogText.Escape(game, 80)}\" is not usable: {reason}.");
+            }
+        }
+        options.Limits.Check();
+    }
+
+    private static WebApplication Build(LeaderboardServerOptions options, IReadOnlyList<ListenAddress> addresses, X509Certificate2? certificate,
+        LeaderboardEndpoints endpoints, ConnectionLimiter connections, RequestLog log)
     {
         // The empty builder reads no configuration files, environment variables or command line, so
         // the server behaves the same alone and inside the game's process.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = typeof(LeaderboardServer).Assembly.GetName().Name });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        builder.Services.AddLogging();
+        builder.Services.AddRateLimiter(limiter => RequestRateLimit.Configure(limiter, options.Limits, log));
+        if (options.RefuseBrowserRequests)
+        {
+            // A web page that rebinds its own host name to 127.0.0.1 still sends that name.
+            builder.Services.AddHostFiltering(hosts => hosts.AllowedHosts = ["127.0.0.1", "localhost", "[::1]"]);
+        }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            RequestLimits.Apply(kestrel);
+            RequestLimits.Apply(kestrel, options.Limits);
             foreach (ListenAddress address in addresses)
             {
-                Listen(kestrel, address, certificate);
+                Listen(kestrel, address, certificate, connections, options.Limits.IdleTimeout);
             }
         });
         WebApplication app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
+        }
+        if (options.RefuseBrowserRequests)
+        {
+            app.UseHostFiltering();
+        }
+        app.UseRateLimiter();
         app.Run(endpoints.HandleAsync);
         return app;
     }
 
-    private static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate)
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (IPAddress proxy in proxies)
+        {
+            forwarded.KnownProxies.Add(proxy);
+        }
+        return forwarded;
+    }
+
+    private static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate,
+        ConnectionLimiter connections, TimeSpan idleTimeout)
     {
         void Configure(ListenOptions listen)
         {
             listen.Protocols = HttpProtocols.Http1;
+            // Before TLS, so a connection over the cap costs no handshake.
+            listen.Use(connections.Middleware);
             if (address.Https)
             {
-                listen.UseHttps(certificate!);
+                listen.UseHttps(new HttpsConnectionAdapterOptions { ServerCertificate = certificate!, HandshakeTimeout = idleTimeout });
             }
         }
         if (address.Address.Equals(IPAddress.IPv6Any))

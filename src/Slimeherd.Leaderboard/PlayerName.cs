@@ -9,9 +9,12 @@ internal static class PlayerName
     /// <summary>The longest name kept, in Unicode characters (code points); the game itself keeps 10.</summary>
     public const int MaxLength = 10;
 
+    // Letters and symbols that draw nothing: the Hangul fillers and the blank Braille pattern.
+    private static readonly int[] BlankLooking = [0x115F, 0x1160, 0x3164, 0xFFA0, 0x2800];
+
     /// <summary>
-    /// Upper case; without control and formatting characters, white space, ";", "," and ":";
-    /// cut to <see cref="MaxLength"/> characters. May be empty.
+    /// Upper case; without control and formatting characters, white space, blank-looking characters,
+    /// ";", "," and ":"; cut to <see cref="MaxLength"/> characters. May be empty.
     /// </summary>
     public static string Clean(string raw)
     {
@@ -32,9 +35,22 @@ internal static class PlayerName
         return name.ToString();
     }
 
+    /// <summary>Whether a cleaned name would show as nothing: it is empty or holds only combining marks.</summary>
+    public static bool ShowsAsNothing(string cleaned)
+    {
+        foreach (Rune rune in cleaned.EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool IsKept(Rune rune)
     {
-        if (rune == Rune.ReplacementChar || Rune.IsWhiteSpace(rune) || rune.Value is ';' or ',' or ':')
+        if (rune == Rune.ReplacementChar || Rune.IsWhiteSpace(rune) || rune.Value is ';' or ',' or ':' || BlankLooking.Contains(rune.Value))
         {
             return false;
         }

@@ -34,6 +34,10 @@ internal static class Program
                 return 0;
             }
             options = ToOptions(commandLine, output);
+            if (commandLine.BackupFile is { } backup)
+            {
+                return await BackupAsync(options, backup, output, error, stop);
+            }
         }
         catch (ArgumentException e)
         {
@@ -42,6 +46,25 @@ internal static class Program
             return ExitUsage;
         }
         return await ServeAsync(options, error, stop);
+    }
+
+    private static async Task<int> BackupAsync(LeaderboardServerOptions options, string file, TextWriter output, TextWriter error, CancellationToken stop)
+    {
+        try
+        {
+            await LeaderboardServer.BackupAsync(options, file, stop);
+            output.WriteLine($"Backup written to {Path.GetFullPath(file)}");
+            return 0;
+        }
+        catch (ArgumentException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"The backup could not be made: {e.Message}");
+            return ExitFailure;
+        }
     }
 
     private static async Task<int> ServeAsync(LeaderboardServerOptions options, TextWriter error, CancellationToken stop)
@@ -78,12 +101,43 @@ internal static class Program
     private static LeaderboardServerOptions ToOptions(ServerCommandLine commandLine, TextWriter output) => new()
     {
         Urls = commandLine.Urls,
-        DatabasePath = commandLine.DatabasePath,
+        DatabasePath = commandLine.Database is { } file && !PostgresAddress.IsAddress(file) ? file : null,
+        PostgresConnectionString = PostgresConnectionString(commandLine),
+        Games = commandLine.Games,
+        TrustedProxies = commandLine.TrustedProxies,
+        Limits = commandLine.Limits,
         CertificatePath = commandLine.CertificatePath,
         CertificateKeyPath = commandLine.CertificateKeyPath,
         CertificatePassword = ReadPassword(commandLine.PasswordVariable),
         Log = line => output.WriteLine(line),
     };
+
+    private static string? PostgresConnectionString(ServerCommandLine commandLine)
+    {
+        if (commandLine.Database is { } address && PostgresAddress.IsAddress(address))
+        {
+            return PostgresAddress.ToConnectionString(address, passwordAllowed: false);
+        }
+        if (commandLine.DatabaseVariable is not { } variable)
+        {
+            return null;
+        }
+        string value = Environment.GetEnvironmentVariable(variable)
+            ?? throw new ArgumentException($"The environment variable {variable} (from --db-env) is not set.");
+        if (PostgresAddress.IsAddress(value))
+        {
+            return PostgresAddress.ToConnectionString(value, passwordAllowed: true);
+        }
+        try
+        {
+            return new Npgsql.NpgsqlConnectionStringBuilder(value).ConnectionString;
+        }
+        catch (ArgumentException)
+        {
+            // The message of the library could repeat the value, password and all.
+            throw new ArgumentException($"The environment variable {variable} (from --db-env) holds neither a postgres:// address nor a PostgreSQL connection string.");
+        }
+    }
 
     // The password comes from the environment, never from the command line where other users could see it.
     private static string? ReadPassword(string? variable)

@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Slimeherd.Leaderboard;
 
-/// <summary>Caps what one client can make the server hold: the requests of the game are small GETs.</summary>
+/// <summary>Caps what one request or connection can make the server hold: the game's requests are small.</summary>
 internal static class RequestLimits
 {
     /// <summary>Method, path, query and version: enough for a save with long fields, refused with 414 beyond.</summary>
@@ -10,16 +10,18 @@ internal static class RequestLimits
 
     public const int MaxHeaderBytes = 16 * 1024;
 
-    public static void Apply(KestrelServerOptions kestrel)
+    public static void Apply(KestrelServerOptions kestrel, LeaderboardLimits limits)
     {
-        KestrelServerLimits limits = kestrel.Limits;
+        KestrelServerLimits kestrelLimits = kestrel.Limits;
         kestrel.AddServerHeader = false;
-        limits.MaxRequestLineSize = MaxRequestLineBytes;
-        limits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
-        limits.MaxRequestHeaderCount = 50;
-        limits.MaxRequestBodySize = 0;
-        limits.MaxConcurrentConnections = 2000;
-        limits.KeepAliveTimeout = TimeSpan.FromSeconds(60);
-        limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        kestrelLimits.MaxRequestLineSize = MaxRequestLineBytes;
+        kestrelLimits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
+        kestrelLimits.MaxRequestHeaderCount = 50;
+        kestrelLimits.MaxRequestBodySize = LeaderboardEndpoints.MaxSaveBodyBytes;
+        kestrelLimits.MaxConcurrentConnections = limits.MaxConnections;
+        kestrelLimits.MaxConcurrentUpgradedConnections = 0;
+        // A connection that says nothing is closed after this long, before its first request and between requests.
+        kestrelLimits.KeepAliveTimeout = limits.IdleTimeout;
+        kestrelLimits.RequestHeadersTimeout = limits.IdleTimeout;
     }
 }

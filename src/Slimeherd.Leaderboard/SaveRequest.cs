@@ -35,6 +35,7 @@ internal sealed record SaveRequest(string Game, string Pid, string Name, int Lev
         string? refusal = FieldRules.CheckGame(game)
             ?? FieldRules.CheckPid(pid)
             ?? (name.Length == 0 ? "empty name" : null)
+            ?? (PlayerName.ShowsAsNothing(name) ? "the name shows as nothing" : null)
             ?? (PlainInteger.TryParseInt32(fields[2], out level) ? null : "level is not a 32-bit integer")
             ?? (PlainInteger.TryParseInt64(fields[3], out score) ? null : "score is not a 64-bit integer")
             ?? (PlainInteger.TryParseInt32(fields[4], out check) ? null : "check is not a 32-bit integer");

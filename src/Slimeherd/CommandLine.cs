@@ -1,32 +1,36 @@
 using System.Globalization;
+using System.Text;
+using Slimeherd.Game;
 
 namespace Slimeherd.Desktop;
 
 /// <summary>
 /// Reads the game's command line. Options take their value as the next argument or after '='
 /// (<c>--seed 7</c> or <c>--seed=7</c>). Anything unknown, malformed or repeated is an error.
+/// Every option is one entry of <see cref="Options"/>: its help line and its checks live there together.
 /// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: slimeherd [options]
+    public static readonly IReadOnlyList<LaunchOption> Options =
+    [
+        LaunchOption.Text("--scene", "NAME", "start in the scene NAME instead of the first scene", (o, v) => o with { Scene = v }),
+        LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
+        LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
+        LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
+        LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
+        LaunchOption.Flag("--demo", "let a scripted pointer play by itself", o => o with { Demo = true }),
+        LaunchOption.Text("--record-audio", "FILE", "write the sound mix to a WAV file", (o, v) => o with { RecordAudioPath = v }),
+        LaunchOption.Value("--leaderboard", "URL", "address of the leaderboard server (https://, or http:// on this machine)", Leaderboard),
+        LaunchOption.Text("--replay", "FILE", "watch a saved run (replays/ in the data folder) at x1, x2 or x4", (o, v) => o with { ReplayPath = v }),
+        LaunchOption.Text("--verify", "FILE", "play a saved run again without a window and print its verify: line", (o, v) => o with { VerifyPath = v }),
+        LaunchOption.Flag("--windowed", "start in a window", o => o with { Fullscreen = false }),
+        LaunchOption.Flag("--fullscreen", "start filling the screen", o => o with { Fullscreen = true }),
+        LaunchOption.Flag("--help", "show this text and quit", o => o with { ShowHelp = true }),
+    ];
 
-          --scene NAME          start in the scene NAME instead of the first scene
-          --frames N            quit after N frames (N >= 1)
-          --screenshot FILE     save a PNG of the last frame to FILE
-          --seed N              seed for the random numbers (a whole number >= 0; default: from the clock)
-          --data-dir DIR        folder for settings and the log (default: the user data folder)
-          --demo                let a scripted pointer play by itself
-          --record-audio FILE   write the sound mix to a WAV file
-          --leaderboard URL     address of the leaderboard server (http:// or https://)
-          --windowed            start in a window
-          --fullscreen          start filling the screen
-          --help                show this text and quit
+    private const int SynopsisWidth = 22;
 
-        With --frames and --demo or --screenshot, every frame counts as exactly 1/60 s,
-        so unattended runs with the same seed give the same result.
-        In the game: F11 or Alt+Enter toggles fullscreen.
-        """;
+    public static string Usage { get; } = MakeUsage();
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -38,22 +42,27 @@ public static class CommandLine
             if (!name.StartsWith("--", StringComparison.Ordinal) || name.Length == 2)
                 return ParseResult.Failure($"unexpected argument '{args[i]}'");
             if (!seen.Add(name)) return ParseResult.Failure($"{name} is given more than once");
-            if (!TakesValue(name))
+            var option = Options.FirstOrDefault(o => o.Name == name);
+            if (option == null) return ParseResult.Failure($"unknown option '{name}'", Suggest(name));
+            if (!option.TakesValue)
             {
-                if (!IsKnownFlag(name)) return ParseResult.Failure($"unknown option '{name}'");
                 if (inlineValue != null) return ParseResult.Failure($"{name} takes no value");
-                options = WithFlag(options, name);
+                options = option.Apply(options, "").Options;
                 continue;
             }
             string? value = inlineValue;
             if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 value = args[++i];
             if (string.IsNullOrWhiteSpace(value)) return ParseResult.Failure($"{name} needs a value");
-            var error = WithValue(ref options, name, value);
+            (options, string? error) = option.Apply(options, value);
             if (error != null) return ParseResult.Failure(error);
         }
         if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
             return ParseResult.Failure("--windowed and --fullscreen cannot both be given");
+        if (seen.Contains("--verify") && seen.Count > 1)
+            return ParseResult.Failure("--verify takes no other option");
+        if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
+            return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);
     }
 
@@ -63,52 +72,68 @@ public static class CommandLine
         return eq > 0 && arg.StartsWith("--", StringComparison.Ordinal) ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
 
-    private static bool TakesValue(string name) => name is "--scene" or "--frames" or "--screenshot" or "--seed"
-        or "--data-dir" or "--record-audio" or "--leaderboard";
+    private static (LaunchOptions, string?) Frames(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
+            ? (options with { Frames = frames }, null)
+            : (options, $"--frames needs a whole number of at least 1, not '{value}'");
 
-    private static bool IsKnownFlag(string name) => name is "--demo" or "--windowed" or "--fullscreen" or "--help";
+    private static (LaunchOptions, string?) Seed(LaunchOptions options, string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+            ? (options with { Seed = seed }, null)
+            : (options, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
 
-    private static LaunchOptions WithFlag(LaunchOptions options, string name) => name switch
+    private static (LaunchOptions, string?) Screenshot(LaunchOptions options, string value) =>
+        value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? (options with { ScreenshotPath = value }, null)
+            : (options, $"--screenshot needs a file name ending in .png, not '{value}'");
+
+    /// <summary>An https address, or plain http to this machine only: scores must not cross a network in the clear.</summary>
+    private static (LaunchOptions, string?) Leaderboard(LaunchOptions options, string value)
     {
-        "--demo" => options with { Demo = true },
-        "--windowed" => options with { Fullscreen = false },
-        "--fullscreen" => options with { Fullscreen = true },
-        _ => options with { ShowHelp = true },
-    };
+        if (LeaderboardAddress.ToOrigin(value) is not { } origin || !Uri.TryCreate(origin, UriKind.Absolute, out var uri))
+            return (options, $"--leaderboard needs an http:// or https:// address, not '{value}'");
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            return (options, $"--leaderboard needs an https:// address for another machine (plain http only to this one), not '{value}'");
+        return (options with { LeaderboardUrl = value }, null);
+    }
 
-    private static string? WithValue(ref LaunchOptions options, string name, string value)
+    /// <summary>The option a mistyped name most likely meant, when one is close.</summary>
+    private static string? Suggest(string name)
     {
-        switch (name)
+        var (closest, distance) = Options.Select(o => (o.Name, Distance: EditDistance(name, o.Name))).MinBy(c => c.Distance);
+        return distance <= 2 ? closest : null;
+    }
+
+    /// <summary>Edits (a letter added, dropped, changed, or two swapped) that turn <paramref name="a"/> into <paramref name="b"/>.</summary>
+    private static int EditDistance(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
         {
-            case "--scene":
-                options = options with { Scene = value };
-                return null;
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    return $"--frames needs a whole number of at least 1, not '{value}'";
-                options = options with { Frames = frames };
-                return null;
-            case "--seed":
-                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
-                    return $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
-                options = options with { Seed = seed };
-                return null;
-            case "--screenshot":
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    return $"--screenshot needs a file name ending in .png, not '{value}'";
-                options = options with { ScreenshotPath = value };
-                return null;
-            case "--data-dir":
-                options = options with { DataDir = value };
-                return null;
-            case "--record-audio":
-                options = options with { RecordAudioPath = value };
-                return null;
-            default:
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    return $"--leaderboard needs an http:// or https:// address, not '{value}'";
-                options = options with { LeaderboardUrl = value };
-                return null;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j], d[i, j - 1]) + 1, d[i - 1, j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
         }
+        return d[a.Length, b.Length];
+    }
+
+    private static string MakeUsage()
+    {
+        var usage = new StringBuilder("Usage: slimeherd [options]\n\n");
+        foreach (var option in Options) usage.Append("  ").Append(option.Synopsis.PadRight(SynopsisWidth)).Append(option.Help).Append('\n');
+        usage.Append("""
+
+            With --frames and --demo or --screenshot, every drawn frame runs exactly one tick,
+            as fast as the machine draws, so unattended runs with the same seed give the same result.
+            --verify prints "verify: result=ok|mismatch|invalid score=S pickups=P frames=N continues=C"
+            and exits with 0 for ok, 1 for mismatch, 3 for invalid. Watching a replay: 1, 2, 4, the
+            arrows or the buttons set the speed, Space or P pauses, Escape leaves.
+            In the game: F11 or Alt+Enter toggles fullscreen.
+            """);
+        return usage.ToString();
     }
 }

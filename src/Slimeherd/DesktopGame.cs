@@ -4,6 +4,7 @@ using Slimeherd.Desktop.Input;
 using Slimeherd.Desktop.Online;
 using Slimeherd.Desktop.Rendering;
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.Services;
 using Slimeherd.Game;
@@ -11,18 +12,18 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Desktop;
 
-/// <summary>The desktop game: a Raylib window around the engine's frame loop.</summary>
+/// <summary>The desktop game: a Raylib window around the engine's tick loop, playing the game or watching a replay.</summary>
 public sealed class DesktopGame
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const float FixedFrameSeconds = 1f / 60f;
     public const string LogFileName = "slimeherd.log";
 
     private readonly LaunchOptions options;
     private bool cursorVisible = true;
     private volatile bool interrupted;
     private RaylibAudioOutput? audio;
+    private WindowKeeper? window;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -35,19 +36,25 @@ public sealed class DesktopGame
         SoundBank.Prepare();
         LookArt.Prepare();
         var log = new GameLog();
-        var dataFolder = OpenDataFolder(log);
-        var settings = dataFolder != null ? SettingsStore.Open(dataFolder, log) : SettingsStore.InMemory(log);
+        // A crash says why in the log file, which is written as it goes, instead of ending without a word.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error($"the game stopped on an error it did not expect: {e.ExceptionObject}");
+        string wantedFolder = options.DataDir ?? DataFolder.Default();
+        var dataFolder = OpenDataFolder(wantedFolder, log);
+        // Where the folder cannot be made, the settings still aim at it: each failed write is then known, and said on screen.
+        var settings = SettingsStore.Open(dataFolder ?? wantedFolder, log);
+        if (options.ReplayPath != null) return Watch(options.ReplayPath, settings, log);
         ulong seed = options.Seed ?? SeedFromClock();
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
         var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
+        window = new WindowKeeper(settings, log, remember: options.Frames == null, DefaultWidth, DefaultHeight);
         if (!OpenWindow(log))
         {
             leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
             log.Dispose();
             return 1;
         }
-        var input = new RaylibInput();
+        var input = new RaylibInput { AssumeFocus = options.UsesFixedFrameTime };
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
@@ -70,21 +77,64 @@ public sealed class DesktopGame
         try
         {
             StartFirstScene(runtime);
-            return Loop(runtime, renderer);
+            return Loop(runtime, renderer, input, playback: null);
         }
         finally
         {
-            Console.CancelKeyPress -= OnInterrupt;
-            audio?.Dispose();
-            audio = null;
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            // A run under way when the game closes is a run that ended: its replay is kept.
+            RunRecorder.Current(runtime)?.Finish();
+            Close(renderer);
         }
     }
 
-    private string? OpenDataFolder(GameLog log)
+    /// <summary><c>--replay FILE</c>: the replay's run in the window, offline, with the player's own volumes and screen effects.</summary>
+    private int Watch(string path, SettingsStore settings, GameLog log)
     {
-        string wanted = options.DataDir ?? DataFolder.Default();
+        var (replay, problem) = ReplayFile.Read(path);
+        if (replay != null && replay.Build != BuildId.Current) problem = $"it was made by build {replay.Build}; this is build {BuildId.Current}";
+        if (replay == null || problem != null)
+        {
+            log.Error($"replay '{path}' cannot be watched: {problem}");
+            log.Dispose();
+            return VerifyCommand.Invalid;
+        }
+        if (!OpenWindow(log))
+        {
+            log.Dispose();
+            return 1;
+        }
+        using var runtime = ReplayRuntime.Create(replay, log, settings);
+        var renderer = new FrameRenderer(FontPath, log);
+        audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
+        Console.CancelKeyPress += OnInterrupt;
+        try
+        {
+            if (!ReplayRuntime.Start(runtime, replay) || RunRecorder.Current(runtime) is not { } recorder)
+            {
+                log.Error($"replay '{path}' cannot be watched: the game has no run in '{replay.Scene}'");
+                return VerifyCommand.Invalid;
+            }
+            log.Info($"watching replay '{path}': {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} frames");
+            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+        }
+        finally
+        {
+            Close(renderer);
+        }
+    }
+
+    private void Close(FrameRenderer renderer)
+    {
+        Console.CancelKeyPress -= OnInterrupt;
+        audio?.Dispose();
+        audio = null;
+        renderer.Dispose();
+        window?.Save();
+        Raylib.CloseWindow();
+    }
+
+    private static string? OpenDataFolder(string wanted, GameLog log)
+    {
         var folder = DataFolder.TryCreate(wanted, out var problem);
         if (folder == null)
         {
@@ -102,14 +152,16 @@ public sealed class DesktopGame
 
     private bool OpenWindow(GameLog log)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        // Held while the window opens, so the display cannot reset between the check and the window.
+        using var display = DisplayConnection.Open(out var problem);
+        if (display == null)
         {
             log.Error($"there is no display to open the window on ({problem}); on a machine without one, run the game under xvfb-run");
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Slimeherd");
+        Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (see the messages above)");
@@ -118,7 +170,7 @@ public sealed class DesktopGame
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
-        if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+        window?.Restore(options.Fullscreen);
         return true;
     }
 
@@ -137,24 +189,49 @@ public sealed class DesktopGame
         runtime.Scenes.LoadNow(scene);
     }
 
-    private int Loop(Runtime runtime, FrameRenderer renderer)
+    /// <summary>
+    /// Each drawn frame runs the ticks that real time asks for (one exactly, in unattended runs, so they
+    /// repeat however fast the machine draws), then draws. <c>--frames N</c> ends the run after N ticks.
+    /// Watching a replay, the playback decides the ticks (its speed, its pause) and the devices stay out of the run.
+    /// </summary>
+    private int Loop(Runtime runtime, FrameRenderer renderer, RaylibInput input, ReplayPlayback? playback)
     {
         var pacer = new FramePacer();
+        var ticks = new TickAccumulator();
         // Only unattended runs (a frame limit) keep the figures: an endless session would grow them without end.
         var stats = options.Frames != null ? new FrameStats() : null;
-        int frames = 0;
+        int ticksRun = 0;
+        int framesDrawn = 0;
         bool frameLimitReached = false;
         bool screenshotSaved = false;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted && playback?.LeaveAsked != true)
         {
             stats?.FrameStarted();
-            RunFrame(runtime);
-            frames++;
-            frameLimitReached = options.Frames is int limit && frames >= limit;
+            int due;
+            if (playback != null)
+            {
+                due = playback.TicksFor(Raylib.GetFrameTime(), options.UsesFixedFrameTime);
+            }
+            else
+            {
+                input.Gather();
+                due = options.UsesFixedFrameTime ? 1 : ticks.TicksFor(Raylib.GetFrameTime());
+            }
+            for (int i = 0; i < due && !frameLimitReached && !runtime.QuitRequested; i++)
+            {
+                RunTick(runtime, playback == null);
+                playback?.TickRan();
+                ticksRun++;
+                frameLimitReached = options.Frames is int limit && ticksRun >= limit;
+            }
+            audio?.Update(due * GameClock.TickSeconds);
+            ShowCursor(playback != null || runtime.Screen.CursorVisible);
+            window?.Watch();
             stats?.DrawStarted();
             Raylib.BeginDrawing();
             DrawSafely(runtime, renderer);
+            playback?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (frameLimitReached && options.ScreenshotPath != null)
             {
                 exitCode = SaveScreenshot(runtime.Log);
@@ -162,7 +239,7 @@ public sealed class DesktopGame
             }
             Raylib.EndDrawing();
             stats?.FrameEnded();
-            if (frames == 1) ReportFirstFrame(runtime.Log);
+            if (++framesDrawn == 1) ReportFirstFrame(runtime.Log);
             pacer.FrameShown();
             if (frameLimitReached) break;
         }
@@ -174,7 +251,7 @@ public sealed class DesktopGame
             exitCode = SaveScreenshot(runtime.Log);
             Raylib.EndDrawing();
         }
-        if (frameLimitReached && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
+        if (frameLimitReached && playback == null && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
         if (frameLimitReached && stats?.Describe() is { } cost) Console.WriteLine(cost);
         return exitCode;
     }
@@ -187,22 +264,15 @@ public sealed class DesktopGame
     {
         double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMessage} {ms:F0} ms");
-        log.Info(line);
-        Console.WriteLine(line);
+        log.Info(line); // the log echoes it on the console, where the start-up benchmark reads it
     }
 #pragma warning restore RS0030
 
-    private void RunFrame(Runtime runtime)
+    private static void RunTick(Runtime runtime, bool playing)
     {
-        var screen = runtime.Screen;
-        screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // Unattended runs behave the same whether or not the display gives the window focus.
-        screen.HasFocus = options.UsesFixedFrameTime || Raylib.IsWindowFocused();
-        float seconds = options.UsesFixedFrameTime ? FixedFrameSeconds : Raylib.GetFrameTime();
-        runtime.Frame(seconds);
-        audio?.Update(seconds);
-        ToggleFullscreenWhenAsked(runtime.Input);
-        ShowCursor(screen.CursorVisible);
+        runtime.Tick();
+        // A replay's keys are the run's, not the watcher's.
+        if (playing) ToggleFullscreenWhenAsked(runtime.Input);
     }
 
     private static void ToggleFullscreenWhenAsked(InputState input)

@@ -6,7 +6,7 @@ public sealed record LaunchOptions
     /// <summary>The scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Quit after this many frames (unattended runs).</summary>
+    /// <summary>Quit after this many ticks of the game (unattended runs).</summary>
     public int? Frames { get; init; }
 
     /// <summary>Where to save a PNG of the last frame.</summary>
@@ -27,14 +27,20 @@ public sealed record LaunchOptions
     /// <summary>The leaderboard server's address.</summary>
     public string? LeaderboardUrl { get; init; }
 
+    /// <summary>A replay to watch in the window instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>A replay to play again headless and check; nothing else runs.</summary>
+    public string? VerifyPath { get; init; }
+
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
 
     public bool ShowHelp { get; init; }
 
     /// <summary>
-    /// Unattended runs (a frame limit with the demo or a screenshot) step a fixed 1/60 s per frame,
-    /// so the same seed gives the same picture however fast the machine draws.
+    /// Unattended runs (a frame limit with the demo or a screenshot) run exactly one tick a drawn frame,
+    /// so they do not wait for real time, and report the window as focused; the same seed gives the same picture.
     /// </summary>
     public bool UsesFixedFrameTime => Frames.HasValue && (Demo || ScreenshotPath != null);
 }

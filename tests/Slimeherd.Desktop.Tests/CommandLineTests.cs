@@ -78,12 +78,50 @@ public class CommandLineTests
     [InlineData("ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("http:// or https:// address, not 'ftp://host'", "--leaderboard", "ftp://host")]
     [InlineData("http:// or https:// address, not 'scores'", "--leaderboard", "scores")]
+    [InlineData("https:// address for another machine (plain http only to this one), not 'http://example.com'", "--leaderboard", "http://example.com")]
+    [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
+    [InlineData("unknown option '--seed:7'", "--seed:7")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);
 
         Assert.False(result.IsValid);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData("https://scores.example")]
+    [InlineData("http://127.0.0.1:5000")]
+    [InlineData("http://localhost:8080/")]
+    [InlineData("http://[::1]:80")]
+    public void Https_anywhere_and_plain_http_to_this_machine_are_accepted(string address)
+    {
+        var result = CommandLine.Parse(new[] { "--leaderboard", address });
+
+        Assert.True(result.IsValid, result.Error);
+        Assert.Equal(address, result.Options.LeaderboardUrl);
+    }
+
+    [Theory]
+    [InlineData("--sede", "--seed")]
+    [InlineData("--screnshot", "--screenshot")]
+    [InlineData("--fulscreen", "--fullscreen")]
+    [InlineData("--volume", null)]
+    public void A_mistyped_option_is_refused_with_the_option_it_most_likely_meant(string typed, string? meant)
+    {
+        var result = CommandLine.Parse(new[] { typed });
+
+        Assert.Equal($"unknown option '{typed}'", result.Error);
+        Assert.Equal(meant, result.Suggestion);
+    }
+
+    [Fact]
+    public void The_help_has_one_line_for_every_option_with_its_value()
+    {
+        var lines = CommandLine.Usage.Split('\n');
+        foreach (var option in CommandLine.Options)
+            Assert.Single(lines, line => line.TrimStart().StartsWith(option.Synopsis + " ", StringComparison.Ordinal));
+        Assert.Contains("--leaderboard URL", CommandLine.Usage);
     }
 
     [Theory]
@@ -95,5 +133,28 @@ public class CommandLineTests
     public void Only_unattended_runs_step_a_fixed_frame_time(bool expected, params string[] args)
     {
         Assert.Equal(expected, CommandLine.Parse(args).Options.UsesFixedFrameTime);
+    }
+
+    [Theory]
+    [InlineData("--leaderboard", "http://example.com")]
+    [InlineData("--frames", "0")]
+    [InlineData("--bogus")]
+    public void The_program_stops_before_opening_anything_with_the_message_and_exit_code_2(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slimeherd.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = ""; // had it got past the command line, it would say there is no display and exit 1
+
+        using var game = System.Diagnostics.Process.Start(start)!;
+        string errors = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(30_000), "the program did not stop");
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.StartsWith("slimeherd: " + CommandLine.Parse(args).Error, errors);
     }
 }

@@ -1,4 +1,5 @@
 using Slimeherd.Desktop.Online;
+using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Game;
 
@@ -29,6 +30,38 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         }
         Assert.True(File.Exists(Path.Combine(folder, EmbeddedLeaderboard.DatabaseFileName)));
         Assert.False(host.Runtime.Settings.HasKey(LeaderboardAddress.SettingsKey), "the embedded server's port is not stored");
+    }
+
+    [Theory]
+    [InlineData(Slimeherd.Game.Scenes.OnlineServices.GameName)]
+    [InlineData(Slimeherd.Game.Scenes.CaveScene.BoardName)]
+    public async Task The_games_own_server_keeps_the_board_of_every_run_scene(string board)
+    {
+        using var embedded = EmbeddedLeaderboard.Connect(host.Runtime, null, folder);
+        Assert.NotNull(embedded);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+        using var save = new StringContent($"str=ANA,phone,1,5,0,{board}", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+        var answer = await http.PostAsync(embedded.Origin + "/leaderboards/save-score.php", save);
+        Assert.True(answer.IsSuccessStatusCode, $"saving to '{board}' was answered {(int)answer.StatusCode}: {await answer.Content.ReadAsStringAsync()}");
+        Assert.Contains("\"ANA\"", await http.GetStringAsync(embedded.Origin + $"/leaderboards/load-scores.php?p=0&game={board}"));
+    }
+
+    [Fact]
+    public async Task A_damaged_database_is_set_aside_with_a_warning_and_the_board_works_on_a_new_one()
+    {
+        string database = Path.Combine(folder, EmbeddedLeaderboard.DatabaseFileName);
+        await File.WriteAllTextAsync(database, "not a database at all");
+
+        using (var embedded = EmbeddedLeaderboard.Connect(host.Runtime, null, folder))
+        {
+            Assert.NotNull(embedded);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            using var save = new StringContent("str=ANA,phone,1,5,0,slimeherd", System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+            Assert.Equal("ok", await (await http.PostAsync(embedded.Origin + "/leaderboards/save-score.php", save)).Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal("not a database at all", await File.ReadAllTextAsync(database + ".damaged-1"));
+        Assert.Contains(host.Runtime.Log.Recent, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("was damaged"));
     }
 
     [Fact]

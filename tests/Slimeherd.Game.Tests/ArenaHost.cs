@@ -10,10 +10,10 @@ namespace Slimeherd.Game.Tests;
 public sealed class ArenaHost : IDisposable
 {
     /// <param name="stillCamera">Keeps the camera from framing the group, so a screen point stays over one world point.</param>
-    public ArenaHost(ulong seed = 7, float frameTime = 1f / 60f, SettingsStore? settings = null, bool start = true, bool stillCamera = true,
+    public ArenaHost(ulong seed = 7, SettingsStore? settings = null, bool start = true, bool stillCamera = true,
         string scene = MainScene.Name)
     {
-        Host = new HeadlessHost(seed, frameTime, settings);
+        Host = new HeadlessHost(seed, settings);
         SlimeherdGame.Register(Host.Runtime);
         Host.LoadScene(scene);
         Flock = Host.Runtime.Find<Flock>()!;

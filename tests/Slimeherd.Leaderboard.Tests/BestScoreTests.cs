@@ -1,8 +1,13 @@
 namespace Slimeherd.Leaderboard.Tests;
 
-public sealed class BestScoreTests(LeaderboardHost host) : IClassFixture<LeaderboardHost>
+/// <summary>Run on both stores: <see cref="OnSqlite"/> and <see cref="OnPostgres"/>.</summary>
+public abstract class BestScoreTests(LeaderboardHost host)
 {
-    [Fact]
+    public sealed class OnSqlite(LeaderboardHost host) : BestScoreTests(host), IClassFixture<LeaderboardHost>;
+
+    public sealed class OnPostgres(PostgresLeaderboardHost host) : BestScoreTests(host), IClassFixture<PostgresLeaderboardHost>;
+
+    [SkippableFact]
     public async Task A_player_on_a_device_keeps_one_row_with_the_best_score_and_its_level()
     {
         string game = host.NewGame();
@@ -17,7 +22,7 @@ public sealed class BestScoreTests(LeaderboardHost host) : IClassFixture<Leaderb
         Assert.Equal([new PageRow("ANA", "150", 4, 1, "phone", "pt")], await host.PageAsync(game, 0));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_same_name_on_another_device_or_another_name_on_the_same_device_is_another_row()
     {
         string game = host.NewGame();
@@ -31,7 +36,7 @@ public sealed class BestScoreTests(LeaderboardHost host) : IClassFixture<Leaderb
         Assert.Equal([("ANA", "phone", "100"), ("ANA", "laptop", "80"), ("BEA", "phone", "60")], rows.Select(row => (row.Name, row.Pid, row.Score)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_name_is_keyed_after_cleaning_so_spelling_variants_share_the_row()
     {
         string game = host.NewGame();

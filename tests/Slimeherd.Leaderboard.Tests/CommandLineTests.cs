@@ -28,6 +28,15 @@ public sealed partial class CommandLineTests : IDisposable
     [InlineData("--urls 127.0.0.1:8080 --db x.db", "http:// or https://")]
     [InlineData("--urls https://127.0.0.1:0 --db x.db --cert c.pfx --cert-password-env SLIMEHERD_TEST_UNSET_VARIABLE", "SLIMEHERD_TEST_UNSET_VARIABLE (from --cert-password-env) is not set")]
     [InlineData("--urls https://127.0.0.1:0 --db x.db --cert missing.pfx", "does not exist")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --db-env SLIMEHERD_DB", "not both")]
+    [InlineData("--urls http://127.0.0.1:0 --db-env SLIMEHERD_TEST_UNSET_VARIABLE", "SLIMEHERD_TEST_UNSET_VARIABLE (from --db-env) is not set")]
+    [InlineData("--urls http://127.0.0.1:0 --db postgres://board:secret@db.example/scores", "PGPASSWORD")]
+    [InlineData("--urls http://127.0.0.1:0 --db postgres://board@db.example", "name one database")]
+    [InlineData("--urls http://127.0.0.1:0 --db postgres://board@db.example/scores?timeout=3", "\"timeout=3\" is not understood")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --saves-per-minute-per-device 0", "SavesPerMinutePerDevice must be 1 or more")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --deepest-page ten", "--deepest-page needs a whole number")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --trusted-proxy proxy.example", "--trusted-proxy needs IP addresses")]
+    [InlineData("--urls http://127.0.0.1:0 --db x.db --games ok,bad\u200Bname", "is not usable")]
     public async Task Wrong_options_stop_with_a_message_and_exit_code_2(string args, string message)
     {
         int exitCode = await Program.RunAsync(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, error, CancellationToken.None);
@@ -35,6 +44,29 @@ public sealed partial class CommandLineTests : IDisposable
         Assert.Equal(2, exitCode);
         Assert.Contains(message, error.ToString());
         Assert.False(File.Exists("x.db"));
+    }
+
+    [Theory]
+    [InlineData("postgres://board@db.example/scores", "Host=db.example;Database=scores;Username=board")]
+    [InlineData("postgresql://board@db.example:6543/scores?sslmode=require", "Host=db.example;Port=6543;Database=scores;Username=board;SSL Mode=Require")]
+    [InlineData("postgres://board@/scores?host=/var/run/postgresql", "Host=/var/run/postgresql;Database=scores;Username=board")]
+    [InlineData("postgres://board@[::1]/scores", "Host=::1;Database=scores;Username=board")]
+    public void A_postgres_address_becomes_its_connection_string(string address, string expected)
+    {
+        var want = new Npgsql.NpgsqlConnectionStringBuilder(expected);
+        var got = new Npgsql.NpgsqlConnectionStringBuilder(PostgresAddress.ToConnectionString(address, passwordAllowed: false));
+
+        Assert.True(want.EquivalentTo(got), $"{got.ConnectionString} is not {expected}");
+    }
+
+    [Fact]
+    public void A_password_may_come_in_an_address_from_the_environment_and_never_shows_in_a_refusal()
+    {
+        string connection = PostgresAddress.ToConnectionString("postgres://board:s%3Acret@db.example/scores", passwordAllowed: true);
+
+        Assert.Equal("s:cret", new Npgsql.NpgsqlConnectionStringBuilder(connection).Password);
+        var refusal = Assert.Throws<ArgumentException>(() => PostgresAddress.ToConnectionString("postgres://board:s3cret@db.example/scores", passwordAllowed: false));
+        Assert.DoesNotContain("s3cret", refusal.Message);
     }
 
     [Fact]
@@ -50,7 +82,7 @@ public sealed partial class CommandLineTests : IDisposable
     public async Task The_server_runs_until_stopped_and_logs_requests_without_device_ids()
     {
         using var stop = new CancellationTokenSource();
-        Task<int> running = Program.RunAsync(["--urls=http://127.0.0.1:0", "--db", folder.File("scores.db")], log, error, stop.Token);
+        Task<int> running = Program.RunAsync(["--urls=http://127.0.0.1:0", "--db", folder.File("scores.db"), "--games=g"], log, error, stop.Token);
         Uri address = await WaitForAddressAsync(running);
         using var http = new HttpClient { BaseAddress = address };
 

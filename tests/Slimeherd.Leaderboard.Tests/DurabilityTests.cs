@@ -19,7 +19,7 @@ public sealed class DurabilityTests : IDisposable
         }
         Assert.True(File.Exists(database + "-wal"), "the process was killed before it could close the database");
 
-        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(new() { DatabasePath = database });
+        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(OpenLimits.Options(database));
         using var client = new HttpClient { BaseAddress = reopened.BaseAddress };
 
         Assert.Equal("61", await client.GetStringAsync("/leaderboards/get-rank.php?score=0&name=&pid=&game=g"));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 
 namespace Slimeherd.Leaderboard.Tests;
 
@@ -14,8 +13,6 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan Phase = TimeSpan.FromSeconds(4);
     private readonly TemporaryFolder folder = new();
     private volatile Uri? address;
-    private int answered;
-    private int unanswered;
 
     public void Dispose() => folder.Dispose();
 
@@ -29,7 +26,8 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
 
         ServerProcess first = await ServerProcess.StartAsync(database);
         address = first.Address;
-        Task<long[]> players = Task.WhenAll(Enumerable.Range(0, Clients).Select(client => PlayAsync(http, client, stop.Token)));
+        RisingScorePlayer[] players = Enumerable.Range(0, Clients).Select(client => new RisingScorePlayer(http, () => address, client, $"kill-{client}", "kill")).ToArray();
+        Task<long[]> playing = Task.WhenAll(players.Select(player => player.PlayAsync(stop.Token)));
         await Task.Delay(Phase);
         await first.KillAsync();
         first.Dispose();
@@ -39,7 +37,8 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         await Task.Delay(Phase);
         await second.KillAsync();
         stop.Cancel();
-        long[] bestAnswered = await players;
+        long[] bestAnswered = await playing;
+        int answered = players.Sum(player => player.Answered), unanswered = players.Sum(player => player.Unanswered);
 
         Dictionary<string, long> stored = await StoredBestsAsync(database);
         int lost = Enumerable.Range(0, Clients).Count(client => bestAnswered[client] > 0 && stored.GetValueOrDefault($"kill-{client}") < bestAnswered[client]);
@@ -49,44 +48,9 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, lost);
     }
 
-    // One player: saves a rising score as fast as the server takes it; a save that gets no answer is simply tried again.
-    private async Task<long> PlayAsync(HttpClient http, int client, CancellationToken stop)
-    {
-        await Task.Yield();
-        long best = 0;
-        for (long round = 1; !stop.IsCancellationRequested; round++)
-        {
-            if (address is not { } server)
-            {
-                await Task.Delay(20, CancellationToken.None);
-                continue;
-            }
-            long score = round * 1000 + client;
-            string str = LeaderboardHost.Join($"K{client}", $"kill-{client}", "1", score.ToString(), "0", "kill");
-            try
-            {
-                using HttpResponseMessage response = await http.GetAsync(new Uri(server, "/leaderboards/save-score.php?str=" + str), CancellationToken.None);
-                await response.Content.ReadAsByteArrayAsync(CancellationToken.None);
-                if (response.StatusCode == HttpStatusCode.OK)
-                {
-                    best = score;
-                    Interlocked.Increment(ref answered);
-                    continue;
-                }
-            }
-            // A connection the kill tears down can also surface as a bare socket or stream error.
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException or IOException)
-            {
-            }
-            Interlocked.Increment(ref unanswered);
-            await Task.Delay(20, CancellationToken.None);
-        }
-        return best;
-    }
-
     private static async Task<Dictionary<string, long>> StoredBestsAsync(string database)
     {
-        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(new() { DatabasePath = database });
+        await using LeaderboardServer reopened = await LeaderboardServer.StartAsync(OpenLimits.Options(database));
         using var http = new HttpClient { BaseAddress = reopened.BaseAddress };
         var stored = new Dictionary<string, long>();
         for (int page = 0; ; page++)

@@ -9,7 +9,7 @@ namespace Slimeherd.Leaderboard.Tests;
 /// A real server on 127.0.0.1 with a free port and a database in a temporary folder, and a client
 /// that sends requests the way the game does. Tests share one host and keep apart by game name.
 /// </summary>
-public sealed class LeaderboardHost : IAsyncLifetime
+public class LeaderboardHost : IAsyncLifetime
 {
     private int games;
 
@@ -24,20 +24,31 @@ public sealed class LeaderboardHost : IAsyncLifetime
     /// <summary>The server's log lines of requests it answered with 500, each with the error behind it.</summary>
     public ConcurrentQueue<string> ServerErrors { get; } = new();
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
-        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions { DatabasePath = DatabasePath, Log = KeepServerErrors });
+        await StartAsync(new LeaderboardServerOptions
+        {
+            DatabasePath = DatabasePath, Games = OpenLimits.Games, Limits = OpenLimits.Limits, Log = KeepServerErrors,
+        });
+    }
+
+    protected async Task StartAsync(LeaderboardServerOptions options)
+    {
+        Server = await LeaderboardServer.StartAsync(options);
         Http = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
-        Http.Dispose();
-        await Server.DisposeAsync();
+        Http?.Dispose();
+        if (Server is not null)
+        {
+            await Server.DisposeAsync();
+        }
         Directory.Delete(Folder, recursive: true);
     }
 
-    private void KeepServerErrors(string line)
+    protected void KeepServerErrors(string line)
     {
         if (line.Contains(" 500 ", StringComparison.Ordinal))
         {
@@ -46,7 +57,7 @@ public sealed class LeaderboardHost : IAsyncLifetime
     }
 
     /// <summary>A game name no other test uses, so that each test starts with an empty leaderboard.</summary>
-    public string NewGame() => $"game{Interlocked.Increment(ref games)}";
+    public virtual string NewGame() => $"game{Interlocked.Increment(ref games)}";
 
     /// <summary>Saves as the game does: each field percent-encoded, then joined with ",".</summary>
     public Task<HttpResponseMessage> SaveAsync(string game, string name, string pid, long score, int level = 1, string? acceptLanguage = null) =>
@@ -57,7 +68,10 @@ public sealed class LeaderboardHost : IAsyncLifetime
 
     public Task<HttpResponseMessage> SaveRawAsync(string str, string? acceptLanguage = null)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, "/leaderboards/save-score.php?str=" + str);
+        // Sent as it stands: the client would otherwise escape a "%" that starts no valid escape.
+        var url = new Uri(new Uri(Server.BaseAddress, "/leaderboards/save-score.php") + "?str=" + str,
+            new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
         if (acceptLanguage is not null)
         {
             request.Headers.TryAddWithoutValidation("Accept-Language", acceptLanguage);
@@ -105,7 +119,7 @@ public sealed class LeaderboardHost : IAsyncLifetime
     }
 
     /// <summary>The number of rows of every game, read from the database file itself.</summary>
-    public long TotalRows()
+    public virtual long TotalRows()
     {
         using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
         connection.Open();

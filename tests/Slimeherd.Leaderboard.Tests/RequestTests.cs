@@ -16,6 +16,8 @@ public sealed class RequestTests(LeaderboardHost host) : IClassFixture<Leaderboa
     [InlineData(Page + "?p=abc&game=g", "p is not a page number (0, 1, 2, ...)")]
     [InlineData(Page + "?p=1.0&game=g", "p is not a page number (0, 1, 2, ...)")]
     [InlineData(Page + "?p=0&p=1&game=g", "a parameter is given more than once")]
+    [InlineData(Page + "?p=10000&game=g", "p is past the deepest page served (9999)")]
+    [InlineData(Page + "?p=0&game=elsewhere", "unknown game")]
     [InlineData(Rank + "?name=A&pid=p&game=g", "missing score")]
     [InlineData(Rank + "?score=5&pid=p&game=g", "missing name")]
     [InlineData(Rank + "?score=5&name=A&game=g", "missing pid")]
@@ -54,19 +56,20 @@ public sealed class RequestTests(LeaderboardHost host) : IClassFixture<Leaderboa
     }
 
     [Theory]
-    [InlineData("POST")]
-    [InlineData("PUT")]
-    [InlineData("DELETE")]
-    [InlineData("HEAD")]
-    public async Task Only_get_is_answered(string method)
+    [InlineData("PUT", Save, "GET, POST")]
+    [InlineData("DELETE", Save, "GET, POST")]
+    [InlineData("HEAD", Save, "GET, POST")]
+    [InlineData("POST", Page, "GET")]
+    [InlineData("POST", Rank, "GET")]
+    public async Task Only_get_and_the_post_of_a_save_are_answered(string method, string path, string allowed)
     {
         long before = host.TotalRows();
-        var request = new HttpRequestMessage(new HttpMethod(method), Save + "?str=" + LeaderboardHost.Join("ANA", "phone", "1", "5", "0", "g"));
+        var request = new HttpRequestMessage(new HttpMethod(method), path + "?str=" + LeaderboardHost.Join("ANA", "phone", "1", "5", "0", "g"));
 
         using HttpResponseMessage response = await host.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
-        Assert.Contains("GET", response.Content.Headers.Allow);
+        Assert.Equal(allowed, string.Join(", ", response.Content.Headers.Allow));
         Assert.Equal(before, host.TotalRows());
     }
 

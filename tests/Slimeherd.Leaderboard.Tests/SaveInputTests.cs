@@ -16,6 +16,8 @@ public sealed class SaveInputTests(LeaderboardHost host) : IClassFixture<Leaderb
         { "a,b:c;d", "ABCD" },
         { "%41", "%41" },
         { "<script>", "<SCRIPT>" },
+        { "a\u3164b\u2800c", "ABC" },
+        { "e\u0301", "E\u0301" },
     };
 
     [Theory]
@@ -89,6 +91,21 @@ public sealed class SaveInputTests(LeaderboardHost host) : IClassFixture<Leaderb
         { "device id with control character", LeaderboardHost.Join("ANA", "ph\none", "1", "12", "0", "g") },
         { "game empty", LeaderboardHost.Join("ANA", "phone", "1", "12", "0", "") },
         { "game too long", LeaderboardHost.Join("ANA", "phone", "1", "12", "0", new string('g', 65)) },
+        { "name of a Hangul filler", LeaderboardHost.Join("\u3164", "phone", "1", "12", "0", "g") },
+        { "name of blank Braille and half-width fillers", LeaderboardHost.Join("\u2800\uFFA0\u115F", "phone", "1", "12", "0", "g") },
+        { "name of combining marks only", LeaderboardHost.Join("\u0301\u0308\u20DD", "phone", "1", "12", "0", "g") },
+        { "device id with a right-to-left override", LeaderboardHost.Join("ANA", "ph\u202Eone", "1", "12", "0", "g") },
+        { "device id with a zero-width space", LeaderboardHost.Join("ANA", "ph\u200Bone", "1", "12", "0", "g") },
+        { "device id with a line separator", LeaderboardHost.Join("ANA", "ph\u2028one", "1", "12", "0", "g") },
+        { "game with a zero-width joiner", LeaderboardHost.Join("ANA", "phone", "1", "12", "0", "g\u200D") },
+        { "invalid UTF-8 bytes", "ANA,%FF%FE,1,5,0,g" },
+        { "an overlong NUL", "ANA,%C0%80,1,5,0,g" },
+        { "an overlong slash", "ANA,%E0%80%AF,1,5,0,g" },
+        { "an encoded lone surrogate", "ANA,%ED%A0%80,1,5,0,g" },
+        { "a cut escape", "ANA,phone%2,1,5,0,g" },
+        { "an escape without hex digits", "ANA,ph%zzone,1,5,0,g" },
+        { "a bad escape in the name", "%FFANA,phone,1,5,0,g" },
+        { "a multi-byte character split by a comma", "ANA,ph%C3,%A9,1,5,0,g" },
     };
 
     [Theory]
@@ -112,6 +129,18 @@ public sealed class SaveInputTests(LeaderboardHost host) : IClassFixture<Leaderb
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal("missing str", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task An_escaped_percent_sign_is_a_percent_sign_and_the_bytes_it_looks_like_are_refused()
+    {
+        string game = host.NewGame();
+
+        await host.SaveOkAsync(game, "ANA", "%FF", 5);
+        using HttpResponseMessage bytes = await host.SaveRawAsync($"ANA,%FF,1,6,0,{game}");
+
+        Assert.Equal(HttpStatusCode.BadRequest, bytes.StatusCode);
+        Assert.Equal(("%FF", "5"), (await host.PageAsync(game, 0)).Select(row => (row.Pid, row.Score)).Single());
     }
 
     [Fact]

@@ -15,15 +15,29 @@ public sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string database)
+    /// <summary>A server on the SQLite file <paramref name="database"/>.</summary>
+    public static Task<ServerProcess> StartAsync(string database) => StartAsync(["--db", database], null);
+
+    /// <summary>A server on the PostgreSQL database of <paramref name="connectionString"/>, handed over in the environment.</summary>
+    public static Task<ServerProcess> StartOnPostgresAsync(string connectionString) =>
+        StartAsync(["--db-env", "SLIMEHERD_TEST_DATABASE"], ("SLIMEHERD_TEST_DATABASE", connectionString));
+
+    private static async Task<ServerProcess> StartAsync(string[] database, (string Name, string Value)? variable)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Slimeherd.Leaderboard.dll"), "--urls", "http://127.0.0.1:0", "--db", database },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        string[] arguments = [Path.Combine(AppContext.BaseDirectory, "Slimeherd.Leaderboard.dll"), "--urls", "http://127.0.0.1:0", .. database, "--games", "g,kill",
+            "--connections-per-address", "5000", "--requests-per-second", "1000000",
+            "--saves-per-minute-per-address", "1000000", "--saves-per-minute-per-device", "1000000"];
+        arguments.ToList().ForEach(start.ArgumentList.Add);
+        if (variable is { } set)
+        {
+            start.Environment[set.Name] = set.Value;
+        }
         var process = Process.Start(start)!;
         try
         {

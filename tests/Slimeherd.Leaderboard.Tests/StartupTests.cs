@@ -53,7 +53,7 @@ public sealed class StartupTests : IDisposable
         {
             return;
         }
-        await using LeaderboardServer server = await LeaderboardServer.StartAsync(new() { Urls = [url], DatabasePath = folder.File("scores.db") });
+        await using LeaderboardServer server = await LeaderboardServer.StartAsync(new() { Urls = [url], DatabasePath = folder.File("scores.db"), Games = OpenLimits.Games });
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
 
         Assert.NotEqual(0, server.BaseAddress.Port);
@@ -64,7 +64,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public async Task Scores_are_still_there_after_a_restart()
     {
-        var options = new LeaderboardServerOptions { DatabasePath = folder.File("nested/folder/scores.db") };
+        var options = new LeaderboardServerOptions { DatabasePath = folder.File("nested/folder/scores.db"), Games = OpenLimits.Games };
         await using (LeaderboardServer first = await LeaderboardServer.StartAsync(options))
         {
             using var http = new HttpClient { BaseAddress = first.BaseAddress };
@@ -104,6 +104,7 @@ public sealed class StartupTests : IDisposable
             DatabasePath = options.DatabasePath,
             CertificatePath = options.CertificatePath,
             CertificatePassword = "wrong-password",
+            Games = OpenLimits.Games,
         }));
 
         Assert.Contains("could not be loaded", refusal.Message);
@@ -126,7 +127,7 @@ public sealed class StartupTests : IDisposable
     {
         string path = folder.File("server.pfx");
         File.WriteAllBytes(path, certificate.Export(X509ContentType.Pkcs12, password));
-        return new() { Urls = ["https://127.0.0.1:0"], DatabasePath = folder.File("scores.db"), CertificatePath = path, CertificatePassword = password };
+        return new() { Urls = ["https://127.0.0.1:0"], DatabasePath = folder.File("scores.db"), Games = OpenLimits.Games, CertificatePath = path, CertificatePassword = password };
     }
 
     private LeaderboardServerOptions PemOptions(X509Certificate2 certificate)
@@ -135,6 +136,6 @@ public sealed class StartupTests : IDisposable
         string keyPath = folder.File("server.key");
         File.WriteAllText(certificatePath, certificate.ExportCertificatePem());
         File.WriteAllText(keyPath, certificate.GetRSAPrivateKey()!.ExportPkcs8PrivateKeyPem());
-        return new() { Urls = ["https://127.0.0.1:0"], DatabasePath = folder.File("scores.db"), CertificatePath = certificatePath, CertificateKeyPath = keyPath };
+        return new() { Urls = ["https://127.0.0.1:0"], DatabasePath = folder.File("scores.db"), Games = OpenLimits.Games, CertificatePath = certificatePath, CertificateKeyPath = keyPath };
     }
 }

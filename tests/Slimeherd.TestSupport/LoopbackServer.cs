@@ -18,6 +18,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly Func<string, Reply> answer;
     private readonly X509Certificate2? certificate;
     private readonly List<string> requests = new();
+    private readonly List<byte[]> bodies = new();
 
     public LoopbackServer(Func<string, Reply> answer, X509Certificate2? certificate = null)
     {
@@ -35,6 +36,12 @@ public sealed class LoopbackServer : IDisposable
     public IReadOnlyList<string> Requests
     {
         get { lock (requests) return requests.ToArray(); }
+    }
+
+    /// <summary>The body of every request read so far (empty without a Content-Length).</summary>
+    public IReadOnlyList<byte[]> Bodies
+    {
+        get { lock (requests) return bodies.ToArray(); }
     }
 
     /// <summary>What to send back: a status and body, optionally without Content-Length, or nothing ever.</summary>
@@ -76,7 +83,12 @@ public sealed class LoopbackServer : IDisposable
                     stream = tls;
                 }
                 string head = await ReadHeadAsync(stream);
-                lock (requests) requests.Add(head);
+                byte[] body = await ReadBodyAsync(stream, head);
+                lock (requests)
+                {
+                    requests.Add(head);
+                    bodies.Add(body);
+                }
                 var reply = answer(head);
                 if (reply.Stall)
                 {
@@ -121,6 +133,14 @@ public sealed class LoopbackServer : IDisposable
             head.Append((char)one[0]);
         }
         return head.ToString();
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(Stream stream, string head)
+    {
+        var length = System.Text.RegularExpressions.Regex.Match(head, @"(?im)^Content-Length:\s*(\d+)\r$");
+        var body = new byte[length.Success ? int.Parse(length.Groups[1].Value) : 0];
+        await stream.ReadExactlyAsync(body);
+        return body;
     }
 
     public void Dispose()

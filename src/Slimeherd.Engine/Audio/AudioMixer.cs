@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Numerics;
 
 namespace Slimeherd.Engine.Audio;
@@ -25,7 +26,7 @@ public sealed class AudioMixer
     internal const int SubBlockFrames = 256;
 
     /// <summary>Per-sample decay of the offset that smooths a cut-off voice away (about 2 ms).</summary>
-    private static readonly float DeclickDecay = MathF.Exp(-1f / (0.002f * SampleRate));
+    private static readonly float DeclickDecay = ExactMath.Exp(-1f / (0.002f * SampleRate));
 
     private readonly Func<Vector3> listenerPosition;
     private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];

@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 namespace Slimeherd.Engine.Audio;
 
 /// <summary>
@@ -16,7 +17,7 @@ internal sealed class PeakLimiter
     private readonly float[] delayRight = new float[LookaheadFrames];
     private readonly float[] needed = new float[LookaheadFrames];
     private readonly float[] smoothed = new float[LookaheadFrames];
-    private readonly float release = 1f - MathF.Exp(-1f / (ReleaseSeconds * AudioMixer.SampleRate));
+    private readonly float release = 1f - ExactMath.Exp(-1f / (ReleaseSeconds * AudioMixer.SampleRate));
     private double smoothedSum = LookaheadFrames;
     private float holdMin = 1f;
     private int holdAge;

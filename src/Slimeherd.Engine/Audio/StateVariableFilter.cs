@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 namespace Slimeherd.Engine.Audio;
 
 /// <summary>
@@ -20,7 +21,7 @@ internal struct StateVariableFilter
     public static float CutoffCoefficient(float cutoffHz)
     {
         float limited = Math.Clamp(cutoffHz, 1f, AudioMixer.SampleRate * 0.48f);
-        return MathF.Tan(MathF.PI * limited / AudioMixer.SampleRate);
+        return ExactMath.Tan(MathF.PI * limited / AudioMixer.SampleRate);
     }
 
     /// <summary>The damping coefficient for a Q.</summary>

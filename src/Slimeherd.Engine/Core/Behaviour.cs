@@ -43,7 +43,11 @@ public abstract class Behaviour : Component
 
     protected GameClock Time => Runtime.Clock;
 
+    /// <summary>The run's random numbers.</summary>
     protected GameRandom Random => Runtime.Random;
+
+    /// <summary>Random numbers for what only looks or sounds different; drawing them never changes a run.</summary>
+    protected GameRandom CosmeticRandom => Runtime.CosmeticRandom;
 
     protected InputState Input => Runtime.Input;
 

@@ -26,12 +26,20 @@ public sealed class GameLog : IDisposable
         get { lock (gate) return recent.ToArray(); }
     }
 
-    /// <summary>Starts writing to <paramref name="path"/> too; a file that cannot be opened leaves the console only.</summary>
+    /// <summary>The previous session's log is kept under the log's name with this ending.</summary>
+    public const string PreviousSuffix = ".1";
+
+    /// <summary>
+    /// Starts writing to <paramref name="path"/> too, after keeping the log already there as
+    /// <paramref name="path"/>.1 (the session before, so a crash can still be read after the next start);
+    /// a file that cannot be opened leaves the console only.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            KeepPrevious(path);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
             lock (gate)
             {
@@ -43,6 +51,18 @@ public sealed class GameLog : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"log file '{path}' cannot be written ({e.Message}); logging to the console only");
+        }
+    }
+
+    private void KeepPrevious(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + PreviousSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"the previous log '{path}' could not be kept as '{path + PreviousSuffix}' ({e.Message}); it is written over");
         }
     }
 

@@ -59,7 +59,7 @@ public static class GameMath
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>A rotation of <paramref name="degrees"/> about the view axis.</summary>
-    public static Quaternion RotationZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Deg2Rad);
+    public static Quaternion RotationZ(float degrees) => ExactMath.RotationZ(degrees * Deg2Rad);
 
     /// <summary>The angle about the view axis, in degrees in (-180, 180], of a rotation.</summary>
     public static float AngleZ(Quaternion q)
@@ -67,7 +67,7 @@ public static class GameMath
         // Rotation of the x axis projected on the view plane.
         float x = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
         float y = 2f * (q.X * q.Y + q.W * q.Z);
-        return MathF.Atan2(y, x) * Rad2Deg;
+        return ExactMath.Atan2(y, x) * Rad2Deg;
     }
 
     /// <summary>Component-wise interpolation followed by normalisation.</summary>
@@ -91,13 +91,13 @@ public static class GameMath
         float angle = AngleBetween(from, to);
         if (angle == 0f) return to;
         float t = MathF.Min(1f, maxDegrees / angle);
-        return Quaternion.Slerp(from, to, t);
+        return ExactMath.Slerp(from, to, t);
     }
 
     public static float AngleBetween(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return dot > 1f - 1e-6f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
+        return dot > 1f - 1e-6f ? 0f : ExactMath.Acos(dot) * 2f * Rad2Deg;
     }
 
     /// <summary>Critically damped smoothing toward a target, keeping its speed in <paramref name="velocity"/>.</summary>

@@ -40,6 +40,13 @@ public sealed class RoutineRunner
             if (r.Owner == owner) r.Finish();
     }
 
+    /// <summary>Keeps every timed wait ending as far ahead as it did when the clock went back.</summary>
+    internal void Rebase(double scaledSeconds, double realSeconds)
+    {
+        foreach (var r in routines)
+            if (r.Wait is IClockWait wait) wait.Rebase(scaledSeconds, realSeconds);
+    }
+
     internal void ResumeDue()
     {
         int count = routines.Count;

@@ -10,11 +10,13 @@ namespace Slimeherd.Engine.Core;
 
 /// <summary>
 /// One running game: its clock, random numbers, objects, scenes, physics, input and services, and
-/// the frame loop that drives them. Everything runs on the thread that calls <see cref="Frame"/>.
+/// the tick loop that drives them. Everything runs on the thread that calls <see cref="Tick"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? current;
+
+    private const ulong CosmeticSeedMix = 0xC05E_711C_5EED_0001UL;
 
     private readonly List<Behaviour> updateList = new();
     private readonly List<Behaviour> lateUpdateList = new();
@@ -22,7 +24,9 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> wakeQueue = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IInputTranslator> inputTranslators = new();
     private int wakeSuspension;
+    private bool orderForRun;
     private long objectIds;
     private bool updateListsDirty;
 
@@ -33,6 +37,7 @@ public sealed class Runtime : IDisposable
         Log = options.Log ?? new GameLog();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(options.Seed ^ CosmeticSeedMix);
         Settings = options.Settings ?? SettingsStore.InMemory(Log);
         Input = new InputState();
         InputSource = options.InputSource;
@@ -59,7 +64,14 @@ public sealed class Runtime : IDisposable
 
     public GameClock Clock { get; }
 
+    /// <summary>The run's random numbers: everything that can change what happens in a run draws from these.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only looks or sounds different (idle faces, wobble, pitch, tilts, shake), so
+    /// a change of art or sound never shifts the run's numbers.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
 
     public GameLog Log { get; }
 
@@ -67,7 +79,11 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Where each tick's input record comes from: the devices, a script, or a replay.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Hears each tick's input record once the window's size and focus are in it, before any translation.</summary>
+    public event Action<InputFrame>? InputRecorded;
 
     public TimedCalls Timers { get; }
 
@@ -109,6 +125,65 @@ public sealed class Runtime : IDisposable
     public void Enter() => current = this;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Hears the start of every run, so what lives across scenes can forget what it knew of the last one.</summary>
+    public event Action? RunStarting;
+
+    /// <summary>
+    /// Starts a run from a state that owes nothing to what came before it: the run's random numbers from
+    /// <paramref name="seed"/>, the clock at zero, a new physics world, and the UI's and the input's
+    /// memory of earlier ticks forgotten. A replay starts its run the same way, so the run depends on
+    /// its seed and its input records alone. Call it first when building the run's scene.
+    /// </summary>
+    public void BeginRun(ulong seed)
+    {
+        Random.Reseed(seed);
+        var (scaled, real) = Clock.Restart();
+        Timers.Rebase(scaled);
+        Routines.Rebase(scaled, real);
+        if (!Physics.TryStartOver())
+            Log.Warn($"a run starts with {Physics.BodyCount} bodies of kept objects in the physics world; its replay may not play the same");
+        Events.Forget();
+        Input.ForgetTicks();
+        orderForRun = true;
+        RunStarting?.Invoke();
+    }
+
+    /// <summary>
+    /// Puts the per-frame calls in an order that does not depend on what came before the run: the services
+    /// kept across scenes first (made in the menus in play, or while the run's scene is built in a replay),
+    /// ordered by type and name, then the run's own behaviours in the order they were made.
+    /// </summary>
+    private void OrderForRun()
+    {
+        orderForRun = false;
+        CompactLists();
+        Reorder(updateList);
+        Reorder(lateUpdateList);
+    }
+
+    private void Reorder(List<Behaviour> list)
+    {
+        var ordered = list
+            .Select((b, index) => (b, index))
+            .OrderBy(e => e.b.Object.Scene == Scenes.KeptScene ? 0 : 1)
+            .ThenBy(e => e.b.Object.Scene == Scenes.KeptScene ? e.b.GetType().FullName : "", StringComparer.Ordinal)
+            .ThenBy(e => e.b.Object.Scene == Scenes.KeptScene ? e.b.Object.Name : "", StringComparer.Ordinal)
+            .ThenBy(e => e.index)
+            .Select(e => e.b)
+            .ToList();
+        list.Clear();
+        list.AddRange(ordered);
+    }
+
+    /// <summary>Adds a step that turns each tick's recorded input into what the game acts on; they run in the order added.</summary>
+    public void AddInputTranslator(IInputTranslator translator)
+    {
+        if (!inputTranslators.Contains(translator)) inputTranslators.Add(translator);
+    }
+
+    /// <summary>The input translator of type <typeparamref name="T"/>, if one was added.</summary>
+    public T? FindInputTranslator<T>() where T : class, IInputTranslator => inputTranslators.OfType<T>().FirstOrDefault();
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -347,18 +422,22 @@ public sealed class Runtime : IDisposable
         updateListsDirty = false;
     }
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> seconds.</summary>
-    public void Frame(float realSeconds)
+    /// <summary>Runs one tick of the simulation (<see cref="GameClock.TickSeconds"/> of real time).</summary>
+    public void Tick()
     {
         current = this;
-        Clock.BeginFrame(realSeconds);
-        // 1. Input.
+        Clock.BeginTick();
+        if (orderForRun) OrderForRun();
+        // 1. Input: the tick's record (with the window's size and focus), then what the game makes of it.
         InputSource?.Poll(Input, Screen);
+        ApplyWindow(Input.Current);
         Input.FrameStarted();
+        InputRecorded?.Invoke(Input.Current);
+        foreach (var translator in inputTranslators) translator.Translate(Input, Screen);
         // 1b. UI pointer and focus events, so a press the UI took is marked before anything updates.
         Events.Process();
-        // 2. Fixed physics steps, contacts delivered after each.
-        Physics.Advance(Clock.DeltaTime);
+        // 2. The tick's physics step, its contacts delivered after it.
+        Physics.AdvanceTick(Clock.DeltaTime);
         // 3. First-frame calls, then per-frame calls.
         RunStarts();
         RunUpdates(updateList, static b => b.Update(), "Update");
@@ -374,6 +453,15 @@ public sealed class Runtime : IDisposable
         Scenes.PerformDue();
         FlushDestroys();
         Input.FrameEnded();
+    }
+
+    /// <summary>The record's window size and focus become the screen's; the record then holds the size in force.</summary>
+    private void ApplyWindow(InputFrame record)
+    {
+        if (record.ScreenWidth > 0 && record.ScreenHeight > 0) Screen.Resize(record.ScreenWidth, record.ScreenHeight);
+        record.ScreenWidth = Screen.Width;
+        record.ScreenHeight = Screen.Height;
+        Screen.HasFocus = record.HasFocus;
     }
 
     private void RunStarts()

@@ -146,6 +146,12 @@ public sealed class TimedCalls
 
     internal void Forget(Behaviour owner) => CancelAll(owner);
 
+    /// <summary>Keeps every waiting call due as far ahead as it was when the clock went back by <paramref name="seconds"/>.</summary>
+    internal void Rebase(double seconds)
+    {
+        foreach (var call in pending) call.DueAt -= seconds;
+    }
+
     private void Run(Call call)
     {
         var method = Resolve(call.Owner.GetType(), call.Method);

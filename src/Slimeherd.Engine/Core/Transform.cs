@@ -128,18 +128,18 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => ExactMath.Rotate(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => ExactMath.Rotate(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => ExactMath.TransformPoint(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        return ExactMath.InvertAffine(LocalToWorld, out var inv) ? ExactMath.TransformPoint(world, inv) : world - Position;
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformDirection(Vector3 local) => ExactMath.Rotate(local, Rotation);
 
     /// <summary>Moves this object under <paramref name="newParent"/> (or to the top when null).</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -197,8 +197,7 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
+        var local = ExactMath.Trs(localPosition, localRotation, localScale);
         if (parent == null)
         {
             localToWorld = local;
@@ -207,7 +206,7 @@ public sealed class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
+            localToWorld = ExactMath.Multiply(local, parent.LocalToWorld);
             worldRotation = Normalize(parent.Rotation * localRotation);
             worldScale = parent.LossyScale * localScale;
         }

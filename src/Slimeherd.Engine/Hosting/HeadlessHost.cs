@@ -5,18 +5,15 @@ using Slimeherd.Engine.Services;
 namespace Slimeherd.Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop with a fixed frame time, scripted input, no window and no sound device.
-/// Tests and benchmarks drive the game through it.
+/// Runs the simulation tick by tick with scripted input, no window and no sound device. Tests and
+/// benchmarks drive the game through it; a step is one tick.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float DefaultFrameTime = 1f / 60f;
-
-    public HeadlessHost(ulong seed = 1, float frameTime = DefaultFrameTime, SettingsStore? settings = null,
+    public HeadlessHost(ulong seed = 1, SettingsStore? settings = null,
         int screenWidth = 1280, int screenHeight = 720, GameLog? log = null)
     {
-        FrameTime = frameTime;
-        Input = new ScriptedInput();
+        Input = new ScriptedInput(screenWidth, screenHeight);
         Log = log ?? new GameLog { EchoToConsole = false };
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -36,30 +33,27 @@ public sealed class HeadlessHost : IDisposable
 
     public GameLog Log { get; }
 
-    public float FrameTime { get; set; }
-
-    /// <summary>Runs one frame; <paramref name="script"/> may set the input of that frame first.</summary>
+    /// <summary>Runs one tick; <paramref name="script"/> may set the input of that tick first.</summary>
     public void Step(Action<ScriptedInput>? script = null)
     {
         script?.Invoke(Input);
-        Runtime.Frame(FrameTime);
+        Runtime.Tick();
     }
 
-    public void Run(int frames, Action<ScriptedInput, int>? script = null)
+    public void Run(int ticks, Action<ScriptedInput, int>? script = null)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < ticks; i++)
         {
             script?.Invoke(Input, i);
-            Runtime.Frame(FrameTime);
+            Runtime.Tick();
         }
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
-    public void RunSeconds(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        Run(frames);
-    }
+    /// <summary>Runs ticks until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds) => Run(TicksIn(seconds));
+
+    /// <summary>The whole number of ticks nearest to <paramref name="seconds"/>.</summary>
+    public static int TicksIn(float seconds) => (int)MathF.Round(seconds * GameClock.TicksPerSecond);
 
     public bool LoadScene(string name) => Runtime.Scenes.LoadNow(name);
 

@@ -2,18 +2,20 @@ using Slimeherd.Engine.Core;
 
 namespace Slimeherd.Engine.Input;
 
-/// <summary>Passes another source's input through and keeps a copy of every frame, for replays.</summary>
-public sealed class InputRecorder(IInputSource inner) : IInputSource
+/// <summary>Keeps a copy of every tick's input record of a runtime, for replays in tests.</summary>
+public sealed class InputRecorder
 {
     private readonly List<InputFrame> frames = new();
 
+    /// <summary>Starts recording what reaches <paramref name="runtime"/> from its next tick on.</summary>
+    public InputRecorder(Runtime runtime) => runtime.InputRecorded += Record;
+
     public IReadOnlyList<InputFrame> Frames => frames;
 
-    public void Poll(InputState state, ScreenInfo screen)
+    private void Record(InputFrame frame)
     {
-        inner.Poll(state, screen);
         var copy = new InputFrame();
-        ScriptedInput.Copy(state.Current, copy);
+        copy.CopyFrom(frame);
         frames.Add(copy);
     }
 }

@@ -13,7 +13,7 @@ public sealed class InputReplay(IReadOnlyList<InputFrame> frames) : IInputSource
     {
         if (next < frames.Count)
         {
-            ScriptedInput.Copy(frames[next++], state.Current);
+            state.Current.CopyFrom(frames[next++]);
             return;
         }
         state.Current.ClearEvents();

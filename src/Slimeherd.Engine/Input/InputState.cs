@@ -6,6 +6,7 @@ namespace Slimeherd.Engine.Input;
 public sealed class InputState
 {
     private readonly bool[] prevPadButtons = new bool[InputFrame.MaxPads * InputFrame.PadButtons];
+    private bool edgesForgotten;
 
     /// <summary>The raw frame the source writes into.</summary>
     public InputFrame Current { get; } = new();
@@ -67,12 +68,31 @@ public sealed class InputState
     internal void FrameStarted()
     {
         PointerTakenByUi = false;
-        if (!float.IsFinite(Current.PointerPosition.X) || !float.IsFinite(Current.PointerPosition.Y))
-            Current.PointerPosition = Vector2.Zero;
+        if (edgesForgotten)
+        {
+            edgesForgotten = false;
+            RememberPadButtons();
+        }
+        Current.Bound();
     }
 
     /// <summary>Remembers this frame's pad buttons so the next frame can tell presses; the host calls it at the end of a frame.</summary>
-    internal void FrameEnded()
+    internal void FrameEnded() => RememberPadButtons();
+
+    /// <summary>
+    /// Forgets the ticks so far: until the next tick nothing is held or pressed (a scene built now sees
+    /// no input), and that tick takes the pad buttons held then as already held. A run starts this way,
+    /// without a press carried over from the menu, the same in play and in a replay.
+    /// </summary>
+    internal void ForgetTicks()
+    {
+        int width = Current.ScreenWidth, height = Current.ScreenHeight;
+        bool focus = Current.HasFocus;
+        Current.CopyFrom(new InputFrame { ScreenWidth = width, ScreenHeight = height, HasFocus = focus });
+        edgesForgotten = true;
+    }
+
+    private void RememberPadButtons()
     {
         for (int p = 0; p < InputFrame.MaxPads; p++)
             for (int b = 0; b < InputFrame.PadButtons; b++)

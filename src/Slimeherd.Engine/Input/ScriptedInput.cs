@@ -11,6 +11,23 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly InputFrame next = new();
 
+    public ScriptedInput()
+    {
+    }
+
+    /// <summary>Input of a window of the given size.</summary>
+    public ScriptedInput(int screenWidth, int screenHeight) => SetWindow(screenWidth, screenHeight);
+
+    /// <summary>The window's size from the next tick on.</summary>
+    public void SetWindow(int width, int height)
+    {
+        next.ScreenWidth = width;
+        next.ScreenHeight = height;
+    }
+
+    /// <summary>Whether the window has the focus from the next tick on.</summary>
+    public void SetFocus(bool focused) => next.HasFocus = focused;
+
     public Vector2 PointerPosition
     {
         get => next.PointerPosition;
@@ -76,32 +93,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputState state, ScreenInfo screen)
     {
-        Copy(next, state.Current);
+        state.Current.CopyFrom(next);
         next.ClearEvents();
-    }
-
-    internal static void Copy(InputFrame from, InputFrame to)
-    {
-        to.PointerPosition = from.PointerPosition;
-        to.PointerInside = from.PointerInside;
-        Array.Copy(from.PointerHeld, to.PointerHeld, InputFrame.PointerButtons);
-        Array.Copy(from.PointerPressed, to.PointerPressed, InputFrame.PointerButtons);
-        Array.Copy(from.PointerReleased, to.PointerReleased, InputFrame.PointerButtons);
-        to.Scroll = from.Scroll;
-        to.KeysHeld.Clear();
-        to.KeysHeld.UnionWith(from.KeysHeld);
-        to.KeysPressed.Clear();
-        to.KeysPressed.AddRange(from.KeysPressed);
-        to.KeysReleased.Clear();
-        to.KeysReleased.AddRange(from.KeysReleased);
-        to.KeysRepeated.Clear();
-        to.KeysRepeated.AddRange(from.KeysRepeated);
-        to.Typed.Clear();
-        to.Typed.Append(from.Typed);
-        to.Touches.Clear();
-        to.Touches.AddRange(from.Touches);
-        Array.Copy(from.PadNames, to.PadNames, InputFrame.MaxPads);
-        Array.Copy(from.PadButtonsHeld, to.PadButtonsHeld, from.PadButtonsHeld.Length);
-        Array.Copy(from.PadAxesValues, to.PadAxesValues, from.PadAxesValues.Length);
     }
 }

@@ -8,17 +8,13 @@ using Vector2 = System.Numerics.Vector2;
 namespace Slimeherd.Engine.Physics;
 
 /// <summary>
-/// The 2D physics of a runtime over Aether.Physics2D: fixed steps of 1/50 s, transforms kept in
-/// step with bodies, contact-begin and trigger-enter delivered after each step, ray casts and
-/// circle overlap tests.
+/// The 2D physics of a runtime over Aether.Physics2D: one step a tick, transforms kept in step with
+/// bodies, contact-begin and trigger-enter delivered after each step, ray casts and circle overlap tests.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    /// <summary>At most this many steps run in one frame; further time is dropped.</summary>
-    public const int MaxStepsPerFrame = 5;
-
     private readonly Runtime runtime;
-    private readonly World world = new(AVector2.Zero);
+    private World world = new(AVector2.Zero);
     private readonly List<RigidBody> bodies = new();
     private readonly OrderedSet<Collider> colliders = new();
     private readonly HashSet<Collider> rebuildQueue = new();
@@ -28,8 +24,7 @@ public sealed class PhysicsWorld
     private readonly bool[] layerCollides = new bool[32 * 32];
     private readonly List<Shape> shapeBuffer = new();
     private readonly List<Collider> removalBuffer = new();
-    private readonly ContactTracker contacts;
-    private float accumulator;
+    private ContactTracker contacts;
     private long syncedEpoch = -1;
 
     internal PhysicsWorld(Runtime runtime)
@@ -61,18 +56,27 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => layerCollides[a * 32 + b];
 
-    internal void Advance(float scaledDelta)
+    /// <summary>The tick's one step, as long as the tick's scaled time (none while time stands still).</summary>
+    internal void AdvanceTick(float scaledDelta)
     {
-        accumulator += scaledDelta;
-        int steps = 0;
-        const float dt = GameClock.FixedDeltaTime;
-        while (accumulator >= dt - 1e-6f && steps < MaxStepsPerFrame)
-        {
-            Step(dt);
-            accumulator -= dt;
-            steps++;
-        }
-        if (accumulator >= dt) accumulator = 0f; // a stall: drop the time rather than queue steps
+        if (scaledDelta > 0f) Step(scaledDelta);
+    }
+
+    /// <summary>
+    /// Starts over with a new library world when nothing is left in the old one, so what the old world
+    /// went through (the order of its freed proxies and contacts) cannot change the new run's steps.
+    /// False, with the world kept, while bodies, colliders or joints remain.
+    /// </summary>
+    internal bool TryStartOver()
+    {
+        if (bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0) return false;
+        world = new World(AVector2.Zero);
+        contacts = new ContactTracker(world);
+        rebuildQueue.Clear();
+        rebuildOrder.Clear();
+        clearAfterStep.Clear();
+        syncedEpoch = -1;
+        return true;
     }
 
     /// <summary>Runs one fixed step now and delivers its contacts.</summary>

@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Numerics;
 
 namespace Slimeherd.Engine.Physics;
@@ -8,7 +9,7 @@ internal readonly record struct ShapePlacement(Vector2 Scale, float AngleRadians
     public Vector2 Apply(Vector2 local)
     {
         var scaled = local * Scale;
-        float c = MathF.Cos(AngleRadians), s = MathF.Sin(AngleRadians);
+        float c = ExactMath.Cos(AngleRadians), s = ExactMath.Sin(AngleRadians);
         return new Vector2(scaled.X * c - scaled.Y * s, scaled.X * s + scaled.Y * c) + Offset;
     }
 

@@ -24,6 +24,12 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.2f, 0.2f, 0.25f);
 
+    /// <summary>
+    /// Moves the drawn picture only (a screen shake): the world conversions below leave it out, so the
+    /// point the pointer is over never depends on it, and neither does anything the pointer steers.
+    /// </summary>
+    public Vector3 DrawOffset { get; set; }
+
     /// <summary>Cameras draw in order of depth; the main camera is the one tagged "MainCamera".</summary>
     public int Depth { get; set; }
 

@@ -211,12 +211,12 @@ public sealed class ParticleSystem : Renderer
         {
             if (count == particles.Length) GrowBuffer();
             float angle = (Direction + Transform.Angle + random.Range(-Spread / 2f, Spread / 2f)) * GameMath.Deg2Rad;
-            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var dir = new Vector2(ExactMath.Cos(angle), ExactMath.Sin(angle));
             float r = EmitRadius * MathF.Sqrt(random.Value);
             float a2 = random.Range(0f, 6.2831855f);
             particles[count++] = new Particle
             {
-                Position = origin + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * r * scale,
+                Position = origin + new Vector2(ExactMath.Cos(a2), ExactMath.Sin(a2)) * r * scale,
                 Velocity = dir * random.Range(SpeedMin, SpeedMax) * scale,
                 Lifetime = random.Range(LifetimeMin, LifetimeMax),
                 Size = random.Range(SizeMin, SizeMax) * scale,

@@ -1,22 +1,26 @@
 namespace Slimeherd.Engine.Services;
 
-/// <summary>
-/// Writes a file so that a reader only ever finds the old content or the new, whole: the bytes go to
-/// a temporary file beside it, reach the disk, and then replace the file in one rename.
-/// </summary>
+/// <summary>Writes whole files so that a crash or a full disk leaves the old file or the new one, never half of one.</summary>
 public static class AtomicFile
 {
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws IOException or UnauthorizedAccessException on failure.</summary>
+    /// <summary>Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushes it to disk and puts it in place.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     /// <summary>Moves an unreadable file out of the way as "name.unreadable-N" (N the first free number); returns the new path.</summary>
@@ -28,6 +32,18 @@ public static class AtomicFile
             if (File.Exists(aside)) continue;
             File.Move(path, aside);
             return aside;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary file left behind is overwritten by the next write.
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Slimeherd.Engine.Core;
@@ -6,17 +7,27 @@ namespace Slimeherd.Engine.Services;
 
 /// <summary>
 /// The player's stored settings: integers and strings by key, in one JSON file. Every write replaces
-/// the file atomically (temporary file, flush, rename). A file that cannot be read is set aside under
-/// a new name, logged once, and the game goes on with defaults.
+/// the file atomically (temporary file, flush, rename). A file that cannot be used is set aside under
+/// a new name, logged, and the game goes on with defaults; entries that cannot be read are logged, and
+/// the file as it was is copied aside before the first write that leaves them out. A failed write is
+/// logged once and kept in <see cref="SaveProblem"/> for the game to tell the player.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A player's settings take a few hundred bytes; a file beyond this is set aside unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private const int MaxLoggedEntries = 10;
+
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly GameLog log;
     private readonly string? path;
+    private readonly HashSet<string> rangeWarnings = new(StringComparer.Ordinal);
+    private byte[]? unwrittenOriginal;
+    private bool protectUnreadFile;
     private bool writeFailureLogged;
     private int batchDepth;
     private bool batchChanged;
@@ -40,12 +51,28 @@ public sealed class SettingsStore
 
     public string? FilePath => path;
 
+    /// <summary>Why the last write did not reach the file (or why nothing is written); null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Number of times the file was written; lets tests see the write order.</summary>
     public int WriteCount { get; private set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or
+    /// outside <paramref name="min"/> to <paramref name="max"/> (a hand-edited wallet of -5000): logged once.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!ints.TryGetValue(key, out var value)) return defaultValue;
+        if (value >= min && value <= max) return value;
+        if (rangeWarnings.Add(key + "=" + value.ToString(CultureInfo.InvariantCulture)))
+            log.Warn($"settings: '{key}' is {value}, outside {min} to {max}; using {defaultValue}");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -110,90 +137,118 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
-        string text;
+        if (path == null) return;
+        byte[]? bytes;
         try
         {
-            text = File.ReadAllText(path);
+            var file = new FileInfo(path);
+            if (!file.Exists) return;
+            if (file.Length > MaxFileBytes)
+            {
+                SetAside($"it is {file.Length} bytes long, far more than settings ever take, and was not read");
+                return;
+            }
+            bytes = ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings file '{path}' cannot be read ({e.Message}); starting with defaults");
+            SetAside("it cannot be read: " + e.Message);
             return;
         }
-        if (!TryParse(text, out var error))
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
-            ints.Clear();
-            strings.Clear();
-            SetAside(error);
+            log.Error($"settings: '{path}' is not a usable file name ({e.Message}); starting with defaults");
+            return;
         }
+        if (bytes == null)
+        {
+            SetAside($"it grew past {MaxFileBytes} bytes while it was read");
+            return;
+        }
+        var read = SettingsFileReader.Read(bytes);
+        if (read.Refusal != null)
+        {
+            SetAside(read.Refusal);
+            return;
+        }
+        foreach (var (key, value) in read.Ints) ints[key] = value;
+        foreach (var (key, value) in read.Strings) strings[key] = value;
+        LogSome(LogLevel.Info, "settings: read in another form", read.Converted);
+        LogSome(LogLevel.Warning, "settings: dropped", read.Dropped);
+        if (read.Dropped.Count > 0) unwrittenOriginal = bytes;
     }
 
-    private bool TryParse(string text, out string error)
+    private void LogSome(LogLevel level, string heading, List<string> lines)
     {
-        error = "";
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject root)
-            {
-                error = "it is not a JSON object";
-                return false;
-            }
-            if (root["ints"] is JsonObject intValues)
-            {
-                foreach (var (key, node) in intValues)
-                {
-                    if (node is JsonValue v && v.TryGetValue<int>(out var i)) ints[key] = i;
-                    else log.Warn($"settings: '{key}' is not a whole number and was dropped");
-                }
-            }
-            else if (root["ints"] != null)
-            {
-                error = "'ints' is not an object";
-                return false;
-            }
-            if (root["strings"] is JsonObject stringValues)
-            {
-                foreach (var (key, node) in stringValues)
-                {
-                    if (node is JsonValue v && v.TryGetValue<string>(out var s)) strings[key] = s;
-                    else log.Warn($"settings: '{key}' is not a text and was dropped");
-                }
-            }
-            else if (root["strings"] != null)
-            {
-                error = "'strings' is not an object";
-                return false;
-            }
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return false;
-        }
+        foreach (var line in lines.Take(MaxLoggedEntries)) log.Write(level, $"{heading} {line}");
+        if (lines.Count > MaxLoggedEntries) log.Write(level, $"{heading} {lines.Count - MaxLoggedEntries} more entries");
     }
 
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>.</summary>
+    private static byte[]? ReadAtMost(string file, long limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var kept = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            kept.Write(buffer, 0, read);
+            if (kept.Length > limit) return null;
+        }
+        return kept.ToArray();
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be used out of the way, so the next write cannot replace it. When even that
+    /// fails, the store stops writing altogether: the player's file is worth more than this session's changes.
+    /// </summary>
     private void SetAside(string reason)
     {
-        string aside = $"{path}.unreadable-{WriteCountStamp()}";
+        string aside = FreeName("unreadable");
         try
         {
-            File.Move(path!, aside, overwrite: true);
-            log.Error($"settings file could not be read ({reason}); kept it as '{aside}' and started with defaults");
+            File.Move(path!, aside);
+            log.Error($"settings file could not be used ({reason}); kept it as '{aside}' and started with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings file could not be read ({reason}) nor set aside ({e.Message}); starting with defaults");
+            protectUnreadFile = true;
+            SaveProblem = $"'{path}' could not be read nor moved aside ({e.Message}), so nothing is written over it";
+            log.Error($"settings file could not be used ({reason}) nor set aside ({e.Message}); starting with defaults and saving nothing");
         }
     }
 
-    private string WriteCountStamp()
+    /// <summary>"settings.json.KIND-N" with the first N that is not taken yet.</summary>
+    private string FreeName(string kind)
     {
-        // A name that does not clash with an earlier unreadable file.
         for (int n = 1; ; n++)
         {
-            if (!File.Exists($"{path}.unreadable-{n}")) return n.ToString();
+            string name = $"{path}.{kind}-{n.ToString(CultureInfo.InvariantCulture)}";
+            if (!File.Exists(name)) return name;
+        }
+    }
+
+    /// <summary>Before the first write that leaves out what could not be read, the file is kept as it was.</summary>
+    private bool KeepOriginalBeforeWriting()
+    {
+        if (unwrittenOriginal == null) return true;
+        string copy = FreeName("original");
+        try
+        {
+            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(unwrittenOriginal);
+                stream.Flush(flushToDisk: true);
+            }
+            log.Warn($"settings: kept the file as it was in '{copy}', since the next write leaves out what could not be read");
+            unwrittenOriginal = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportWriteFailure($"a copy of it could not be kept as '{copy}' ({e.Message})");
+            return false;
         }
     }
 
@@ -205,11 +260,12 @@ public sealed class SettingsStore
             return;
         }
         WriteCount++;
-        if (path == null) return;
+        if (path == null || protectUnreadFile) return;
+        if (!KeepOriginalBeforeWriting()) return;
         var doc = new JsonObject
         {
-            ["ints"] = new JsonObject(ints.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
-            ["strings"] = new JsonObject(strings.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            [SettingsFileReader.IntsSection] = new JsonObject(ints.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
+            [SettingsFileReader.StringsSection] = new JsonObject(strings.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)JsonValue.Create(kv.Value)))),
         };
         string temp = path + ".tmp";
         try
@@ -222,12 +278,19 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SaveProblem = null;
             writeFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!writeFailureLogged) log.Error($"settings cannot be saved to '{path}' ({e.Message}); keeping them in memory");
-            writeFailureLogged = true;
+            ReportWriteFailure(e.Message);
         }
+    }
+
+    private void ReportWriteFailure(string reason)
+    {
+        SaveProblem = $"'{path}' cannot be written ({reason})";
+        if (!writeFailureLogged) log.Error($"settings cannot be saved to '{path}' ({reason}); keeping them in memory");
+        writeFailureLogged = true;
     }
 }

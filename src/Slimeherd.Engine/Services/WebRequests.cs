@@ -7,7 +7,7 @@ using System.Text;
 namespace Slimeherd.Engine.Services;
 
 /// <summary>
-/// The game's web requests: plain GETs through one shared <see cref="HttpClient"/>. HTTPS is required,
+/// The game's web requests: GETs, and POSTs with a body, through one shared <see cref="HttpClient"/>. HTTPS is required,
 /// except for loopback addresses; the platform's certificate validation runs for every secure
 /// connection and goes through the request's <see cref="CertificateHandler"/> when it has one. The
 /// transfer runs on the thread pool and never blocks a frame; its result reaches the game through
@@ -17,6 +17,9 @@ public sealed class WebRequests : IDisposable
 {
     /// <summary>Answers larger than this are dropped with an error; a leaderboard page is a few KB.</summary>
     public const int MaxResponseBytes = 256 * 1024;
+
+    /// <summary>Bodies larger than this are not sent: a save is a few hundred bytes, a replay up to this.</summary>
+    public const int MaxRequestBodyBytes = 512 * 1024;
 
     /// <summary>
     /// A request that has had no complete answer after this long fails. The game waits for requests
@@ -37,6 +40,14 @@ public sealed class WebRequests : IDisposable
         AcceptLanguage = acceptLanguage ?? SystemLanguage.AcceptLanguage();
     }
 
+    /// <summary>Web requests that never leave the machine: every request has failed before it starts (a replay plays offline).</summary>
+    public static WebRequests Offline()
+    {
+        var offline = new WebRequests(acceptLanguage: "");
+        offline.Dispose();
+        return offline;
+    }
+
     /// <summary>The Accept-Language header value sent with every request ("" sends none).</summary>
     public string AcceptLanguage { get; }
 
@@ -46,11 +57,28 @@ public sealed class WebRequests : IDisposable
     /// Starts a GET of <paramref name="url"/>. Plain http to a host that is not a loopback address, or
     /// an address that is not absolute http(s), gives a request that has already failed and sent nothing.
     /// </summary>
-    public WebRequest Get(string url, CertificateHandler? certificateHandler = null)
+    public WebRequest Get(string url, CertificateHandler? certificateHandler = null) =>
+        Send(HttpMethod.Get, url, null, certificateHandler);
+
+    /// <summary>
+    /// Starts a POST of <paramref name="body"/> (of the media type <paramref name="contentType"/>) to
+    /// <paramref name="url"/>, with the same refusals as <see cref="Get"/>; a body larger than
+    /// <see cref="MaxRequestBodyBytes"/> or an unreadable media type also gives a request that has already failed.
+    /// </summary>
+    public WebRequest Post(string url, byte[] body, string contentType, CertificateHandler? certificateHandler = null)
+    {
+        if (body.Length > MaxRequestBodyBytes)
+            return WebRequest.Refused("POST (body too large)", $"the request body is larger than {MaxRequestBodyBytes / 1024} KB");
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
+            return WebRequest.Refused("POST (bad media type)", "the body's media type is not readable");
+        return Send(HttpMethod.Post, url, new RequestBody(body.ToArray(), mediaType), certificateHandler);
+    }
+
+    private WebRequest Send(HttpMethod method, string url, RequestBody? body, CertificateHandler? certificateHandler)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            return WebRequest.Refused("GET (malformed address)", "the address is not an absolute http or https address");
-        string description = Describe(uri);
+            return WebRequest.Refused($"{method} (malformed address)", "the address is not an absolute http or https address");
+        string description = Describe(method, uri);
         if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
             return WebRequest.Refused(description, $"refused to send a plain http request to {uri.Host}: only https may leave this machine");
         if (uri.UserInfo.Length > 0)
@@ -59,12 +87,15 @@ public sealed class WebRequests : IDisposable
         if (http == null) return WebRequest.Refused(description, "web requests are shut down");
         var abort = new CancellationTokenSource();
         var limit = Timeout;
-        var transfer = Task.Run(() => FetchAsync(http, uri, certificateHandler, limit, abort.Token));
+        var transfer = Task.Run(() => FetchAsync(http, method, uri, body, certificateHandler, limit, abort.Token));
         return new WebRequest(description, transfer, abort);
     }
 
     /// <summary>"GET host:port/path", without the query (which may carry identifiers).</summary>
-    public static string Describe(Uri uri) => $"GET {uri.Authority}{uri.AbsolutePath}";
+    public static string Describe(Uri uri) => Describe(HttpMethod.Get, uri);
+
+    /// <summary>"METHOD host:port/path", without the query (which may carry identifiers).</summary>
+    public static string Describe(HttpMethod method, Uri uri) => $"{method} {uri.Authority}{uri.AbsolutePath}";
 
     private HttpClient? Client()
     {
@@ -116,21 +147,26 @@ public sealed class WebRequests : IDisposable
         return accepted;
     }
 
-    private static async Task<WebResult> FetchAsync(HttpClient http, Uri uri, CertificateHandler? certificateHandler, TimeSpan limit,
-        CancellationToken abort)
+    private static async Task<WebResult> FetchAsync(HttpClient http, HttpMethod method, Uri uri, RequestBody? body,
+        CertificateHandler? certificateHandler, TimeSpan limit, CancellationToken abort)
     {
         using var timeout = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var message = new HttpRequestMessage(method, uri);
+        if (body != null)
+        {
+            message.Content = new ByteArrayContent(body.Bytes);
+            message.Content.Headers.ContentType = body.MediaType;
+        }
         if (certificateHandler != null) message.Options.Set(HandlerOption, certificateHandler);
         try
         {
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > MaxResponseBytes) return TooLarge(status);
-            var body = await ReadCappedAsync(response.Content, linked.Token).ConfigureAwait(false);
-            if (body == null) return TooLarge(status);
-            string text = Decode(body);
+            var answer = await ReadCappedAsync(response.Content, linked.Token).ConfigureAwait(false);
+            if (answer == null) return TooLarge(status);
+            string text = Decode(answer);
             if (!response.IsSuccessStatusCode)
                 return WebResult.Failure($"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, text);
             return WebResult.Success(text, status);
@@ -183,6 +219,8 @@ public sealed class WebRequests : IDisposable
         if (e.InnerException is { } inner && !text.Contains(inner.Message, StringComparison.Ordinal)) text += " " + inner.Message;
         return text;
     }
+
+    private sealed record RequestBody(byte[] Bytes, MediaTypeHeaderValue MediaType);
 
     public void Dispose()
     {

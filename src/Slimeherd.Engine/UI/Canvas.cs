@@ -37,9 +37,9 @@ public sealed class Canvas : Component
         get
         {
             var s = Runtime.Screen;
-            float logW = MathF.Log2(s.Width / ReferenceResolution.X);
-            float logH = MathF.Log2(s.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+            float logW = ExactMath.Log2(s.Width / ReferenceResolution.X);
+            float logH = ExactMath.Log2(s.Height / ReferenceResolution.Y);
+            return ExactMath.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
         }
     }
 

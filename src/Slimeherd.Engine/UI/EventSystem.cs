@@ -62,6 +62,23 @@ public sealed class EventSystem
         hasLastPointer = true;
     }
 
+    /// <summary>
+    /// Forgets the pointer and the focus (what was under the pointer, pressed, dragged or focused, and where
+    /// the pointer was), without telling anyone: a run starts as if the UI had never seen the pointer.
+    /// </summary>
+    internal void Forget()
+    {
+        hoverPath.Clear();
+        owedExits.Clear();
+        owedDeselects.Clear();
+        downTarget = null;
+        clickTarget = null;
+        dragTarget = null;
+        hasLastPointer = false;
+        lastPointer = default;
+        selected = null;
+    }
+
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public SceneObject? Raycast(Vector2 screen)
     {

@@ -44,7 +44,7 @@ public sealed class RectTransform : Component
     {
         var parentSize = new Vector2(parent.Width, parent.Height);
         var size = parentSize * (AnchorMax - AnchorMin) + SizeDelta;
-        var anchorRef = parent.Min + parentSize * Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
+        var anchorRef = parent.Min + parentSize * ExactMath.Lerp(AnchorMin, AnchorMax, Pivot);
         var pivotPos = anchorRef + AnchoredPosition;
         var min = pivotPos - size * Pivot;
         return new RectF(min.X, min.Y, size.X, size.Y);

@@ -26,7 +26,12 @@ public sealed class ArenaArt
 
     public required Sprite SoftShadow { get; init; }
 
+    /// <summary>The arrow at the screen's edge that points at a monster out of view (white, tinted by the palette).</summary>
+    public required Sprite WarningArrow { get; init; }
+
     private static readonly Dictionary<Color, Sprite> SlimeBodies = new();
+    private static readonly Dictionary<(string Kind, Color Colour), Sprite> Shaded = new();
+    private static readonly Dictionary<Color, Texture> Floors = new();
 
     /// <summary>The arena art of this host, drawn the first time it is asked for.</summary>
     public static ArenaArt For(Runtime runtime)
@@ -45,6 +50,7 @@ public sealed class ArenaArt
         Cursor = MakeCursor(),
         FloorPattern = MakeFloor(),
         SoftShadow = MakeShadow(),
+        WarningArrow = MakeWarningArrow(),
     };
 
     /// <summary>A glossy jelly blob of one colour: lighter shine, darker rim.</summary>
@@ -71,6 +77,84 @@ public sealed class ArenaArt
         }
     }
 
+    /// <summary>
+    /// A lurker's body: a soft, round bush of scallops with two leaves on top. Rounded bumps and leaves say
+    /// "plant, harmless" next to the monster's spikes, whatever colours the player can see.
+    /// </summary>
+    public static Sprite LurkerBody(Color body, Color rim) => Cached("lurker", body, () =>
+    {
+        const int size = 128;
+        var c = new Vector2(size / 2f, size / 2f + 8);
+        var p = Painter.New("lurker body", size, size);
+        // Leaves first, so the body covers their stalks.
+        p.Ellipse(c + new Vector2(-14, -50), new Vector2(13, 7), Palette.Leaf.MixedWith(rim, 0.3f));
+        p.Ellipse(c + new Vector2(12, -52), new Vector2(11, 6), Palette.Leaf);
+        const int bumps = 9;
+        for (int i = 0; i < bumps; i++)
+        {
+            float a = i * MathF.Tau / bumps;
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 37f, 15f, rim);
+        }
+        p.Circle(c, 40f, rim);
+        for (int i = 0; i < bumps; i++)
+        {
+            float a = i * MathF.Tau / bumps;
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 36f, 12.5f, body);
+        }
+        p.Circle(c, 38f, body, (d, col) => col.MixedWith(Color.White, 0.22f * Math.Clamp(0.5f - 0.5f * d.X - 0.6f * d.Y, 0f, 1f)));
+        p.Ellipse(c + new Vector2(-15, -20), new Vector2(10, 6), Palette.Shine.WithAlpha(0.5f));
+        return p.ToSprite(PixelsPerUnit);
+    });
+
+    /// <summary>
+    /// A bumper: a ringed disc like a pinball bumper (rim, a light band, the body, a light hub with four studs),
+    /// so it reads as a thing to bounce off, not a creature.
+    /// </summary>
+    public static Sprite BumperBody(Color body, Color rim) => Cached("bumper", body, () =>
+    {
+        const int size = 112;
+        var c = new Vector2(size / 2f, size / 2f);
+        var p = Painter.New("bumper body", size, size);
+        p.Circle(c, 52f, rim);
+        p.Circle(c, 46f, Palette.Panel);
+        p.Circle(c, 39f, body, (d, col) => col.MixedWith(Color.White, 0.2f * Math.Clamp(0.5f - 0.5f * d.X - 0.6f * d.Y, 0f, 1f)));
+        p.Ring(c, 27f, 3f, rim.WithAlpha(0.6f));
+        p.Circle(c, 14f, Palette.Panel);
+        p.Circle(c, 6f, rim);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.Tau / 4 + MathF.PI / 4;
+            p.Circle(c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 33f, 4.5f, Palette.Panel);
+        }
+        return p.ToSprite(PixelsPerUnit);
+    });
+
+    /// <summary>The pickup in <paramref name="food"/>: a round fruit with a stalk and a leaf.</summary>
+    public static Sprite FoodIn(Color food, Color dark) => Cached("food", food, () => MakeFood(food, dark));
+
+    /// <summary>One tile of the floor's soft dots, in the palette's floor colours; the renderer repeats it.</summary>
+    public static Texture FloorIn(Color floor, Color pattern)
+    {
+        lock (Floors)
+        {
+            if (Floors.TryGetValue(floor, out var cached)) return cached;
+            var made = MakeFloor(floor, pattern);
+            Floors[floor] = made;
+            return made;
+        }
+    }
+
+    private static Sprite Cached(string kind, Color colour, Func<Sprite> make)
+    {
+        lock (Shaded)
+        {
+            if (Shaded.TryGetValue((kind, colour), out var cached)) return cached;
+            var sprite = make();
+            Shaded[(kind, colour)] = sprite;
+            return sprite;
+        }
+    }
+
     private static Sprite MakeEye()
     {
         var p = Painter.New("eye", 40, 40);
@@ -87,13 +171,15 @@ public sealed class ArenaArt
         return p.ToSprite(PixelsPerUnit);
     }
 
-    private static Sprite MakeFood()
+    private static Sprite MakeFood() => MakeFood(Palette.Food, Palette.FoodDark);
+
+    private static Sprite MakeFood(Color food, Color dark)
     {
         const int size = 112;
         var c = new Vector2(size / 2f, size / 2f + 6);
         var p = Painter.New("food", size, size);
-        p.Circle(c, 42, Palette.FoodDark);
-        p.Circle(c - new Vector2(1, 2), 38, Palette.Food, (d, col) =>
+        p.Circle(c, 42, dark);
+        p.Circle(c - new Vector2(1, 2), 38, food, (d, col) =>
             col.MixedWith(Color.White, 0.3f * Math.Clamp(0.4f - 0.5f * d.X - 0.6f * d.Y, 0f, 1f)));
         p.Ellipse(c + new Vector2(-14, -16), new Vector2(10, 6), Color.White.WithAlpha(0.7f));
         // A little stalk and leaf on top.
@@ -111,18 +197,36 @@ public sealed class ArenaArt
         return p.ToSprite(PixelsPerUnit);
     }
 
-    private static Texture MakeFloor()
+    private static Texture MakeFloor() => MakeFloor(Palette.Floor, Palette.FloorPattern);
+
+    private static Texture MakeFloor(Color floor, Color pattern)
     {
         // One tile of soft dots; the renderer repeats it over the floor.
         const int size = 128;
-        var p = Painter.New("floor", size, size).Fill(Palette.Floor);
-        p.Circle(new Vector2(32, 32), 9, Palette.FloorPattern);
-        p.Circle(new Vector2(96, 96), 9, Palette.FloorPattern);
-        p.Circle(new Vector2(96, 32), 4, Palette.FloorPattern);
-        p.Circle(new Vector2(32, 96), 4, Palette.FloorPattern);
+        var p = Painter.New("floor", size, size).Fill(floor);
+        p.Circle(new Vector2(32, 32), 9, pattern);
+        p.Circle(new Vector2(96, 96), 9, pattern);
+        p.Circle(new Vector2(96, 32), 4, pattern);
+        p.Circle(new Vector2(32, 96), 4, pattern);
         var texture = p.Done();
         texture.Repeat = true;
         return texture;
+    }
+
+    /// <summary>A fat arrow pointing right with a dark edge and spiky notches, like the monster's own spikes.</summary>
+    private static Sprite MakeWarningArrow()
+    {
+        const int size = 96;
+        var p = Painter.New("warning arrow", size, size);
+        Vector2[] Arrow(float grow) => new[]
+        {
+            new Vector2(88 + grow, 48), new Vector2(50, 14 - grow), new Vector2(50, 32 - grow * 0.5f), new Vector2(10 - grow, 26 - grow * 0.5f),
+            new Vector2(20 - grow, 48), new Vector2(10 - grow, 70 + grow * 0.5f), new Vector2(50, 64 + grow * 0.5f), new Vector2(50, 82 + grow),
+        };
+        p.Polygon(Arrow(6f), Palette.Ink);
+        p.Polygon(Arrow(0f), Color.White);
+        p.Circle(new Vector2(58, 48), 7, Palette.Ink.WithAlpha(0.8f));
+        return p.ToSprite(PixelsPerUnit);
     }
 
     private static Sprite MakeShadow()

@@ -69,7 +69,7 @@ public static class ArenaFrame
             for (int s = 0; s <= CornerSegments; s++)
             {
                 float a = (start + 90f * s / CornerSegments) * GameMath.Deg2Rad;
-                points.Add(centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+                points.Add(centres[c] + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * r);
             }
         }
         return points.ToArray();

@@ -35,7 +35,7 @@ public static class DecorationFactory
         for (int i = 0; i < 5; i++)
         {
             float a = i * 72f * GameMath.Deg2Rad;
-            p.Circle(new Vector2(32 + MathF.Cos(a) * 7, 22 + MathF.Sin(a) * 7), 6, petal);
+            p.Circle(new Vector2(32 + ExactMath.Cos(a) * 7, 22 + ExactMath.Sin(a) * 7), 6, petal);
         }
         p.Circle(new Vector2(32, 22), 4.5f, Color.FromHex("#fff3a0"));
         var sprite = p.ToSprite(96f, new Vector2(0.5f, 0.3f));

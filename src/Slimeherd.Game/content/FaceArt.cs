@@ -180,7 +180,7 @@ public sealed class FaceArt
     private static float Arc(Vector2 p, Vector2 center, float radius, float fromDegrees, float toDegrees, float halfWidth)
     {
         var d = p - center;
-        float angle = MathF.Atan2(d.Y, d.X) * GameMath.Rad2Deg;
+        float angle = ExactMath.Atan2(d.Y, d.X) * GameMath.Rad2Deg;
         if (angle < 0f) angle += 360f;
         if (angle >= fromDegrees && angle <= toDegrees) return MathF.Abs(d.Length() - radius) - halfWidth;
         var start = center + radius * Direction(fromDegrees);
@@ -189,7 +189,7 @@ public sealed class FaceArt
     }
 
     private static Vector2 Direction(float degrees) =>
-        new(MathF.Cos(degrees * GameMath.Deg2Rad), MathF.Sin(degrees * GameMath.Deg2Rad));
+        new(ExactMath.Cos(degrees * GameMath.Deg2Rad), ExactMath.Sin(degrees * GameMath.Deg2Rad));
 
     /// <summary>A picture laid out in face units around its centre, y up, filled shape by shape with soft edges.</summary>
     private sealed class Canvas

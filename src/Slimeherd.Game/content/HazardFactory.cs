@@ -5,15 +5,13 @@ using Slimeherd.Engine.Rendering;
 
 namespace Slimeherd.Game.Content;
 
-/// <summary>The arena's droppings, lurkers and moving bumpers.</summary>
+/// <summary>
+/// The arena's droppings, lurkers and moving bumpers, coloured from the player's palette (<see cref="ArenaPalette"/>):
+/// a lurker is a soft bush with leaves and a bumper a ringed disc, so neither looks like the spiky monster.
+/// </summary>
 public static class HazardFactory
 {
-    public static readonly Color PoopColor = Color.FromHex("#9b7bd6");
-    public static readonly Color LurkerColor = Color.FromHex("#5ec8e0");
-    public static readonly Color LurkerRim = Color.FromHex("#2d7f9a");
     public static readonly Color LurkerAltBlush = Color.FromHex("#ffd35c");
-    public static readonly Color BumperColor = Color.FromHex("#ffb347");
-    public static readonly Color BumperRim = Color.FromHex("#c8751c");
 
     /// <summary>A dropping: a small jelly drop with a dynamic body, tagged "Poop".</summary>
     public static Template<RigidBody> PoopTemplate() => new("Poop", runtime =>
@@ -30,7 +28,8 @@ public static class HazardFactory
         c.Bounciness = 0.5f;
         var look = runtime.CreateObject("Look", obj.Transform);
         look.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
-        look.AddComponent<SpriteRenderer>().Sprite = ArenaArt.SlimeBody(PoopColor, PoopColor.Scaled(0.6f));
+        var sprite = look.AddComponent<SpriteRenderer>();
+        PaletteSwatch.Attach(look, p => sprite.Sprite = ArenaArt.SlimeBody(p.PoopBody, p.PoopRim));
         obj.AddComponent<Poop>();
         return rb;
     });
@@ -45,9 +44,11 @@ public static class HazardFactory
         c.Radius = radius * 0.9f;
         c.Bounciness = 0.4f;
         var body = runtime.CreateObject("Body", obj.Transform);
-        float k = radius * 2f / ArenaArt.SlimeBody(LurkerColor, LurkerRim).Size.X;
-        body.Transform.LocalScale = new Vector3(k * 1.05f, k, 1f);
-        body.AddComponent<SpriteRenderer>().Sprite = ArenaArt.SlimeBody(LurkerColor, LurkerRim);
+        var bodySprite = body.AddComponent<SpriteRenderer>();
+        PaletteSwatch.Attach(body, p => bodySprite.Sprite = ArenaArt.LurkerBody(p.LurkerBody, p.LurkerRim));
+        // The bush's round middle (its leaves and scallops reach past it) is as wide as the critter.
+        float k = radius * 2f / (bodySprite.Sprite!.Size.X * 0.8f);
+        body.Transform.LocalScale = new Vector3(k, k, 1f);
         var face = FaceFactory.Create(runtime, obj.Transform, radius * 1.1f, 0.05f);
         face.Transform.LocalPosition = new Vector3(0f, radius * 0.1f, -0.05f);
         var lurker = obj.AddComponent<Lurker>();
@@ -68,10 +69,10 @@ public static class HazardFactory
         rb.Kind = BodyKind.Kinematic;
         obj.AddComponent<CircleCollider>().Radius = 0.75f;
         var look = runtime.CreateObject("Look", obj.Transform);
-        var sprite = ArenaArt.SlimeBody(BumperColor, BumperRim);
-        float k = 1.6f / sprite.Size.X;
+        var sprite = look.AddComponent<SpriteRenderer>();
+        PaletteSwatch.Attach(look, p => sprite.Sprite = ArenaArt.BumperBody(p.BumperBody, p.BumperRim));
+        float k = 1.6f / sprite.Sprite!.Size.X;
         look.Transform.LocalScale = new Vector3(k, k, 1f);
-        look.AddComponent<SpriteRenderer>().Sprite = sprite;
         look.AddComponent<Rotator>().speed = 0.5f;
         var mover = obj.AddComponent<Mover>();
         mover.direction = direction;

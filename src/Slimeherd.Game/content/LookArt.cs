@@ -73,12 +73,12 @@ public static class LookArt
         bool marked = style.Pattern switch
         {
             LookPattern.Spots => Spot(d, 0.5f, 0.14f),
-            LookPattern.Stripes => MathF.Sin(d.Y * 10f) > 0.45f,
+            LookPattern.Stripes => ExactMath.Sin(d.Y * 10f) > 0.45f,
             LookPattern.Checks => ((int)MathF.Floor(d.X * 3f + 10f) + (int)MathF.Floor(d.Y * 3f + 10f)) % 2 == 0,
             LookPattern.Belly => Vector2.Distance(d / new Vector2(0.62f, 0.5f), new Vector2(0f, 0.75f)) < 1f,
-            LookPattern.TwoTone => d.Y > 0.15f + 0.08f * MathF.Sin(d.X * 9f),
+            LookPattern.TwoTone => d.Y > 0.15f + 0.08f * ExactMath.Sin(d.X * 9f),
             LookPattern.Freckles => MathF.Abs(d.Y - 0.2f) < 0.18f && MathF.Abs(d.X) > 0.35f && Spot(d, 0.16f, 0.045f),
-            LookPattern.Rings => MathF.Sin(d.Length() * 16f) > 0.55f,
+            LookPattern.Rings => ExactMath.Sin(d.Length() * 16f) > 0.55f,
             LookPattern.Zigzag => MathF.Abs(Frac(d.Y * 2.2f + 0.35f * Triangle(d.X * 4f)) - 0.5f) < 0.14f,
             _ => false,
         };

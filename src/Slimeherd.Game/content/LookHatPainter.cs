@@ -59,7 +59,7 @@ public static class LookHatPainter
                 for (int i = 0; i < 5; i++)
                 {
                     float a = i * MathF.Tau / 5f;
-                    p.Circle(new Vector2(150, 76) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 17, 13, k);
+                    p.Circle(new Vector2(150, 76) + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 17, 13, k);
                 }
                 p.Circle(new(150, 76), 11, Gold);
                 break;
@@ -142,7 +142,7 @@ public static class LookHatPainter
         {
             float a0 = (fromDeg + (toDeg - fromDeg) * i / steps) * GameMath.Deg2Rad;
             float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / steps) * GameMath.Deg2Rad;
-            p.Line(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius, width, color);
+            p.Line(centre + new Vector2(ExactMath.Cos(a0), ExactMath.Sin(a0)) * radius, centre + new Vector2(ExactMath.Cos(a1), ExactMath.Sin(a1)) * radius, width, color);
         }
     }
 }

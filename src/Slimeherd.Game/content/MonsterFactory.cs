@@ -7,14 +7,11 @@ namespace Slimeherd.Game.Content;
 
 /// <summary>
 /// Builds the monster: a <see cref="Slime"/> root with its control body, body and shine meshes,
-/// outline, collider, floating face and the template of its ring nodes.
+/// outline, ring of spikes, collider, floating face and the template of its ring nodes. Its colours
+/// come from the player's palette (<see cref="ArenaPalette"/>).
 /// </summary>
 public static class MonsterFactory
 {
-    public static readonly Color BodyColor = Color.FromHex("#f2387f");
-    public static readonly Color ShineColor = Color.FromHex("#ff86b8");
-    public static readonly Color RimColor = Color.FromHex("#9c0f4d");
-
     /// <summary>World units per face unit of the monster's face.</summary>
     public const float FaceScale = 3.5f;
 
@@ -107,9 +104,10 @@ public static class MonsterFactory
         var slime = root.AddComponent<Slime>();
         slime.nodeTemplate = NodeTemplate(slime.radius);
 
-        slime.meshFilter = MeshPart(runtime, root.Transform, "Body", Vector3.Zero, BodyColor);
-        slime.shineMeshFilter = MeshPart(runtime, root.Transform, "Shine", ShineOffset, ShineColor);
+        slime.meshFilter = MeshPart(runtime, root.Transform, "Body", Vector3.Zero);
+        slime.shineMeshFilter = MeshPart(runtime, root.Transform, "Shine", ShineOffset);
         slime.outline = Outline(runtime, root.Transform);
+        var spikes = Spikes(runtime, root.Transform, slime.outline);
         slime.controlNode = ControlNode(runtime, root.Transform);
         slime.polyCollider = Collider(root);
 
@@ -118,17 +116,41 @@ public static class MonsterFactory
         slime.actualFace = FaceFactory.Create(runtime, holder.Transform, FaceScale, PupilRange);
         // Its body, outline, shine and face draw together, so an overlapping monster covers it whole.
         root.AddComponent<SortingGroup>();
+        var body = slime.meshFilter.Object.GetComponent<MeshRenderer>()!;
+        var shine = slime.shineMeshFilter.Object.GetComponent<MeshRenderer>()!;
+        var rim = slime.outline;
+        PaletteSwatch.Attach(root, p =>
+        {
+            body.Color = p.MonsterBody;
+            shine.Color = p.MonsterShine;
+            rim.Color = p.MonsterRim;
+            spikes.Color = p.MonsterRim;
+        });
         return slime;
     }
 
-    private static MeshFilter MeshPart(Runtime runtime, Transform root, string name, Vector3 at, Color color)
+    private static MeshFilter MeshPart(Runtime runtime, Transform root, string name, Vector3 at)
     {
         var obj = runtime.CreateObject(name, root);
         obj.Transform.LocalPosition = at;
         var filter = obj.AddComponent<MeshFilter>();
         filter.Mesh = new Mesh { Name = $"monster {name.ToLowerInvariant()}" };
-        obj.AddComponent<MeshRenderer>().Color = color;
+        obj.AddComponent<MeshRenderer>();
         return filter;
+    }
+
+    /// <summary>The spikes, just behind the body so their bases hide under its rim.</summary>
+    private static MeshRenderer Spikes(Runtime runtime, Transform root, LineRenderer outline)
+    {
+        var obj = runtime.CreateObject("Spikes", root);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, 0.15f);
+        var filter = obj.AddComponent<MeshFilter>();
+        filter.Mesh = new Mesh { Name = "monster spikes" };
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var spikes = obj.AddComponent<MonsterSpikes>();
+        spikes.outline = outline;
+        spikes.filter = filter;
+        return renderer;
     }
 
     private static LineRenderer Outline(Runtime runtime, Transform root)
@@ -139,7 +161,6 @@ public static class MonsterFactory
         line.UseWorldSpace = false;
         line.Loop = true;
         line.Width = OutlineWidth;
-        line.Color = RimColor;
         return line;
     }
 

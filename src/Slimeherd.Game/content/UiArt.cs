@@ -50,7 +50,7 @@ public sealed class UiArt
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8f;
-            var at = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 56f;
+            var at = c + new Vector2(ExactMath.Cos(a), ExactMath.Sin(a)) * 56f;
             p.Circle(at, 8f + i * 1.6f, Palette.SlimeGreen.MixedWith(Color.White, 0.1f * (7 - i)));
         }
         return p.ToSprite(160f);
@@ -75,7 +75,7 @@ public sealed class UiArt
             {
                 float a0 = (start + 90f * i / 12f) * GameMath.Deg2Rad;
                 float a1 = (start + 90f * (i + 1) / 12f) * GameMath.Deg2Rad;
-                p.Line(corner + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, corner + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, w, Color.White);
+                p.Line(corner + new Vector2(ExactMath.Cos(a0), ExactMath.Sin(a0)) * r, corner + new Vector2(ExactMath.Cos(a1), ExactMath.Sin(a1)) * r, w, Color.White);
             }
         }
         return p.ToSprite(100f);

@@ -55,7 +55,7 @@ public static class WallBuilder
         for (int i = 0; i < sides; i++)
         {
             float a = (turnDegrees + 360f * i / sides) * GameMath.Deg2Rad;
-            points[i] = new Vector2(MathF.Cos(a) * scale.X, MathF.Sin(a) * scale.Y);
+            points[i] = new Vector2(ExactMath.Cos(a) * scale.X, ExactMath.Sin(a) * scale.Y);
         }
         return Create(runtime, name, center, points, parent, layer);
     }

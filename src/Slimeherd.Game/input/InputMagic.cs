@@ -77,9 +77,28 @@ public sealed class InputMagic : Behaviour
         return magic;
     }
 
-    public override void Awake() => Runtime.Services.Register(this);
+    public override void Awake()
+    {
+        Runtime.Services.Register(this);
+        Runtime.RunStarting += Retire;
+    }
 
-    public override void OnDestroy() => Runtime.Services.Unregister(this);
+    public override void OnDestroy()
+    {
+        Runtime.RunStarting -= Retire;
+        Runtime.Services.Unregister(this);
+    }
+
+    /// <summary>
+    /// A run meets pads as if it were the first thing the game did: this service goes, and the run's first
+    /// use makes a new one that recognises the pads then (an unknown pad would otherwise keep old names).
+    /// </summary>
+    private void Retire()
+    {
+        Runtime.RunStarting -= Retire;
+        Runtime.Services.Unregister(this);
+        Object.Destroy();
+    }
 
     /// <summary>Watches the number of connected pads and recognises them again when it changes.</summary>
     public override void Update()

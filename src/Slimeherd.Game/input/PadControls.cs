@@ -6,59 +6,70 @@ using Slimeherd.Engine.Rendering;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Lets a pad or the keyboard play: wraps the game's input source, and after the devices are read
-/// (before anything updates) moves the pointer during a run with a recognised pad's stick or d-pad or
-/// with the arrow keys and WASD, A or Space boosting (<see cref="PadPointer"/>), and moves a recognised
-/// pad's menu focus elsewhere (<see cref="PadMenuFocus"/>; the keyboard's arrows reach the focus by
-/// themselves), all through <see cref="InputMagic"/>. The mouse plays as before: moving it takes the
-/// pointer back.
+/// Lets a pad or the keyboard play: after each tick's input is recorded (before anything updates) it
+/// moves the pointer during a run with a recognised pad's stick or d-pad or with the arrow keys and
+/// WASD, A or Space boosting (<see cref="PadPointer"/>), and moves a recognised pad's menu focus
+/// elsewhere (<see cref="PadMenuFocus"/>; the keyboard's arrows reach the focus by themselves), all
+/// through <see cref="InputMagic"/>. The mouse plays as before: moving it takes the pointer back.
 /// </summary>
-public sealed class PadControls : IInputSource
+public sealed class PadControls : IInputTranslator
 {
     private const int FramesBetweenLookups = 30;
 
+    /// <summary>World units beyond the level's free-point area that the pad's pointer may go (the group reaches its walls).</summary>
+    public const float LevelMargin = 2f;
+
     private readonly Runtime runtime;
-    private readonly IInputSource? inner;
     private readonly PadPointer pointer = new();
     private readonly PadMenuFocus focus = new();
     private Flock? flock;
     private long nextLookup;
 
-    public PadControls(Runtime runtime, IInputSource? inner)
+    public PadControls(Runtime runtime)
     {
         this.runtime = runtime;
-        this.inner = inner;
+        runtime.RunStarting += Forget;
     }
 
     public PadPointer Pointer => pointer;
 
-    /// <summary>Puts pad controls in front of the runtime's input source, once.</summary>
+    /// <summary>Adds pad controls to the runtime's input translation, once.</summary>
     public static void Install(Runtime runtime)
     {
-        if (runtime.InputSource is PadControls) return;
-        runtime.InputSource = new PadControls(runtime, runtime.InputSource);
+        if (runtime.FindInputTranslator<PadControls>() == null) runtime.AddInputTranslator(new PadControls(runtime));
     }
 
-    public void Poll(InputState state, ScreenInfo screen)
+    public void Translate(InputState state, ScreenInfo screen)
     {
-        inner?.Poll(state, screen);
         float dt = runtime.Clock.UnscaledDeltaTime;
         if (FindFlock() is { dead: false } run)
         {
             focus.Release();
+            TakePlayersChoices();
             var camera = runtime.Render.MainCamera;
             pointer.Steer(state, screen, InputMagic.Instance, camera, dt);
             if (camera != null) pointer.Confine(state, point => WithinLevel(run, camera, point));
             return;
         }
         pointer.Release();
-        if (AnyPadConnected(state) && InputMagic.Instance is var magic && magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
-            focus.Steer(state, runtime.Events, magic, dt);
-        else focus.Release();
+        if (AnyPadConnected(state))
+        {
+            var magic = InputMagic.Instance;
+            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
+            {
+                focus.Steer(state, runtime.Events, magic, dt);
+                return;
+            }
+        }
+        focus.Release();
     }
 
-    /// <summary>World units beyond the level's free-point area that the pad's pointer may go (the group reaches its walls).</summary>
-    public const float LevelMargin = 2f;
+    /// <summary>The speed and dead zone the player set in the options, read each frame so a change made while paused counts at once.</summary>
+    private void TakePlayersChoices()
+    {
+        pointer.SpeedFactor = GameOptions.PadPointerSpeed.Get(runtime.Settings) / 100f;
+        pointer.StickDeadZone = GameOptions.PadDeadZone.Get(runtime.Settings) / 100f;
+    }
 
     /// <summary>The screen point over the nearest world point within the level's area (and its margin).</summary>
     private static Vector2 WithinLevel(Flock run, Camera camera, Vector2 screenPoint)
@@ -70,6 +81,20 @@ public sealed class PadControls : IInputSource
         if (kept == world) return screenPoint;
         var back = camera.WorldToScreenPoint(kept);
         return new Vector2(back.X, back.Y);
+    }
+
+    /// <summary>A run starts as it would with pad controls made for it: no pointer, no focus, the flock looked up at once.</summary>
+    private void Forget()
+    {
+        ReleaseAll();
+        flock = null;
+        nextLookup = 0;
+    }
+
+    private void ReleaseAll()
+    {
+        pointer.Release();
+        focus.Release();
     }
 
     private static bool AnyPadConnected(InputState state)

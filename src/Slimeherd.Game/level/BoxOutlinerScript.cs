@@ -43,7 +43,7 @@ public sealed class BoxOutlinerScript : Behaviour
         var max = new Vector2(float.MinValue);
         foreach (var corner in new[] { low, new Vector2(high.X, low.Y), high, new Vector2(low.X, high.Y) })
         {
-            var world = Vector3.Transform(new Vector3(corner, 0f), matrix).XY();
+            var world = ExactMath.TransformPoint(new Vector3(corner, 0f), matrix).XY();
             min = Vector2.Min(min, world);
             max = Vector2.Max(max, world);
         }

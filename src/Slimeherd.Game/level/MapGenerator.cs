@@ -279,7 +279,7 @@ public sealed class MapGenerator : Behaviour
                 {
                     foreach (var tileB in roomB.edgeTiles)
                     {
-                        int distance = (int)(MathF.Pow(tileA.tileX - tileB.tileX, 2) + MathF.Pow(tileA.tileY - tileB.tileY, 2));
+                        int distance = (int)(ExactMath.Pow(tileA.tileX - tileB.tileX, 2) + ExactMath.Pow(tileA.tileY - tileB.tileY, 2));
                         if (possibleConnectionFound && distance >= bestDistance) continue;
                         bestDistance = distance;
                         possibleConnectionFound = true;

@@ -126,16 +126,16 @@ public sealed class MeshGenerator : Behaviour
     /// <summary>Maybe (four times in ten) places a random decoration at <paramref name="pos"/>, at its own depth.</summary>
     public void AddDecorationTo(Vector3 pos)
     {
-        if (Random.Value >= DecorationChance) return;
+        if (CosmeticRandom.Value >= DecorationChance) return;
         if (decorations.Count == 0)
         {
             Log.Once("cave:no-decorations", LogLevel.Warning, $"'{Name}' has no decoration templates; the cave walls stay bare");
             return;
         }
-        var template = decorations[Random.Range(0, decorations.Count)];
+        var template = decorations[CosmeticRandom.Range(0, decorations.Count)];
         var made = template.Instantiate(Runtime);
         made.Position = new Vector3(pos.X, pos.Y, made.Position.Z);
-        made.LocalScale *= Random.Range(0.8f, 1.2f);
+        made.LocalScale *= CosmeticRandom.Range(0.8f, 1.2f);
         made.SetParent(Transform, true);
     }
 

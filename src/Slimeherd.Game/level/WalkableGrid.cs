@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Numerics;
 
 namespace Slimeherd.Game;
@@ -114,7 +115,7 @@ public sealed class WalkableGrid
         int samples = Math.Max(1, (int)MathF.Ceiling(length / (cellSize * 0.5f)));
         for (int i = 0; i <= samples; i++)
         {
-            var (x, y) = CellOf(Vector2.Lerp(a, b, i / (float)samples));
+            var (x, y) = CellOf(ExactMath.Lerp(a, b, i / (float)samples));
             if (!IsWalkable(x, y)) return false;
         }
         return true;

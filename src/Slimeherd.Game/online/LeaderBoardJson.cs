@@ -28,8 +28,9 @@ internal static class LeaderBoardJson
             }
             return page;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid UTF-16 (a lone surrogate) cannot be read as JSON at all.
             problem = e.Message;
             return null;
         }

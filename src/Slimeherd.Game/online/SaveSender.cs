@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Services;
 
@@ -154,19 +155,20 @@ public sealed class SaveSender : Behaviour
 
     /// <summary>Seconds before try number <paramref name="failures"/> + 1: doubling from 2 s, at most <see cref="LongestRetrySeconds"/>.</summary>
     public static float RetryDelay(int failures) =>
-        MathF.Min(LongestRetrySeconds, FirstRetrySeconds * MathF.Pow(2f, Math.Clamp(failures - 1, 0, 16)));
+        MathF.Min(LongestRetrySeconds, FirstRetrySeconds * (1 << Math.Clamp(failures - 1, 0, 16)));
 
     /// <summary>A 4xx answer (other than "too slow" and "too many") will not change on a retry.</summary>
     private static bool IsRefusal(int status) => status is >= 400 and < 500 and not 408 and not 429;
 
+    /// <summary>A POST of the save's six fields as the form field "str": a save changes the board, so it is no GET.</summary>
     private WebRequest Send(UnsentSave save)
     {
         string fields = string.Join(",", Encode(save.name), Encode(save.pid), Encode(Number(save.level)), Encode(Number(save.score)),
             Encode(Number(save.check)), Encode(save.game));
         var origin = LeaderboardAddress.Get(Runtime);
         return origin == null
-            ? WebRequest.Refused("GET (no leaderboard server)", "no leaderboard server address is set")
-            : Runtime.Web.Get(origin + ScoreManager.SaveScorePath + fields, certHandler);
+            ? WebRequest.Refused("POST (no leaderboard server)", "no leaderboard server address is set")
+            : Runtime.Web.Post(origin + ScoreManager.SaveFormPath, Encoding.ASCII.GetBytes("str=" + fields), ScoreManager.FormType, certHandler);
     }
 
     private static string Encode(string value) => Uri.EscapeDataString(value);

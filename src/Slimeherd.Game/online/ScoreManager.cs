@@ -20,6 +20,11 @@ public sealed class ScoreManager : Behaviour
     public const string HiScoreKey = "HiScore";
     public const string CheckNumberKey = "CheckNumber";
     public const string SaveScorePath = "/leaderboards/save-score.php?str=";
+
+    /// <summary>Where a save is posted, its fields in a form body: a save changes the board, so it is no GET a web page could fire.</summary>
+    public const string SaveFormPath = "/leaderboards/save-score.php";
+
+    public const string FormType = "application/x-www-form-urlencoded";
     public const string LoadScoresPath = "/leaderboards/load-scores.php?p=";
     public const string GetRankPath = "/leaderboards/get-rank.php?score=";
     public const string OwnRowColour = "#FF9F1C";
@@ -62,6 +67,9 @@ public sealed class ScoreManager : Behaviour
     public string leaderBoardString = "";
     public string localScoreString = "";
     public string leaderBoardPositionsString = "";
+
+    /// <summary>Which row of the page shown is the player's own (0 the top one), or -1 when none is.</summary>
+    public int ownPageRow = -1;
     public string leaderBoardScoresString = "";
     public bool endReached;
     public string? personalBestPos;
@@ -274,6 +282,7 @@ public sealed class ScoreManager : Behaviour
         leaderBoardPositionsString = "";
         leaderBoardScoresString = "";
         pageRows.Clear();
+        ownPageRow = -1;
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -284,6 +293,7 @@ public sealed class ScoreManager : Behaviour
                 return;
             }
             leaderBoardString += FormatLeaderboardRow(row.position, name, rowScore, row.pid ?? "");
+            if (ownPageRow < 0 && IsOwnRow(row.position, name, row.pid ?? "")) ownPageRow = i;
             FlagManager.Instance?.SetPositionFlag(i, row.locale ?? "");
             leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
             leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";

@@ -36,7 +36,6 @@ public sealed class StarView : Behaviour, IEscapePanel
     public UIText[] rowNames = Array.Empty<UIText>();
     public UIText[] rowScores = Array.Empty<UIText>();
     public Color rowColor = Color.White;
-    public Color ownRowColor = Color.White;
 
     // Says why the board is empty, so an empty board never looks broken.
     public UIText? status;
@@ -156,10 +155,10 @@ public sealed class StarView : Behaviour, IEscapePanel
             bool shown = rows != null && i < rows.Count;
             var row = shown ? rows![i] : null;
             rowNames[i].Text = row != null ? RowName(row.Position, row.Name) : "";
-            rowNames[i].Color = row is { Own: true } ? ownRowColor : rowColor;
+            rowNames[i].Color = rowColor;
             if (i >= rowScores.Length) continue;
             rowScores[i].Text = row != null ? Flock.FormatScore(row.Score) : "";
-            rowScores[i].Color = rowNames[i].Color;
+            rowScores[i].Color = rowColor;
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class UnsentSaves
     private readonly GameLog log;
     private readonly List<UnsentSave> saves = new();
     private bool writeFailureLogged;
+    private bool protectFile;
     private long lastId;
 
     public UnsentSaves(string? folder, GameLog log)
@@ -130,7 +131,8 @@ public sealed class UnsentSaves
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"unsent saves: '{path}' cannot be read ({e.Message}); it is left as it is");
+            protectFile = true;
+            log.Error($"unsent saves: '{path}' cannot be read ({e.Message}); it is left as it is and runs are kept for this session only");
             return;
         }
         SetAside(reason);
@@ -146,13 +148,15 @@ public sealed class UnsentSaves
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"unsent saves: '{path}' could not be read ({reason}) nor set aside ({e.Message})");
+            // The file may still hold runs: nothing is written over it this session.
+            protectFile = true;
+            log.Error($"unsent saves: '{path}' could not be read ({reason}) nor set aside ({e.Message}); it is left as it is");
         }
     }
 
     private void Write()
     {
-        if (path == null) return;
+        if (path == null || protectFile) return;
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new SaveFile { version = FormatVersion, saves = saves.ToArray() }, Json));

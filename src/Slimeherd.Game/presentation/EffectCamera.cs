@@ -6,7 +6,8 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// The arena camera: frames the group (focus point and spread from the Flock) and drives the screen
-/// effects and the shake that game events kick up, letting each decay back to rest.
+/// effects and the shake that game events kick up, letting each decay back to rest. The shake moves
+/// only the drawn picture (the lens's draw offset), so the screen-effects option cannot change a run.
 /// </summary>
 public sealed class EffectCamera : Behaviour
 {
@@ -30,6 +31,8 @@ public sealed class EffectCamera : Behaviour
     public LensDistortion? ld;
     public ColorSplit? cs;
     public float targetOrtho;
+
+    private Vector3 shakeOffset;
 
     public override void Start()
     {
@@ -91,17 +94,23 @@ public sealed class EffectCamera : Behaviour
 
     private void MoveCamera(float dt)
     {
+        // While it shakes the camera holds still and the picture wanders; then both glide back together.
         if (shakeTime > 0f)
         {
             shakeTime -= dt;
-            float x = Random.Range(-shakeAmount, shakeAmount);
-            float y = Random.Range(-shakeAmount, shakeAmount);
+            float x = CosmeticRandom.Range(-shakeAmount, shakeAmount);
+            float y = CosmeticRandom.Range(-shakeAmount, shakeAmount);
             // The screen-effects option softens how far each shake step reaches the screen.
-            Transform.Position += new Vector3(x, y, 0f) * ScreenEffectsOption.Factor(Settings);
-            return;
+            shakeOffset += new Vector3(x, y, 0f) * ScreenEffectsOption.Factor(Settings);
         }
-        Transform.Position = GameMath.MoveTowards(Transform.Position, desiredPos, dt * moveSpeedMod * 3f);
-        if (lens != null) lens.OrthographicSize = GameMath.MoveTowards(lens.OrthographicSize, targetOrtho, dt * moveSpeedMod * 3f);
+        else
+        {
+            float step = dt * moveSpeedMod * 3f;
+            Transform.Position = GameMath.MoveTowards(Transform.Position, desiredPos, step);
+            if (lens != null) lens.OrthographicSize = GameMath.MoveTowards(lens.OrthographicSize, targetOrtho, step);
+            shakeOffset = GameMath.MoveTowards(shakeOffset, Vector3.Zero, step);
+        }
+        if (lens != null) lens.DrawOffset = shakeOffset;
     }
 
     /// <summary>A jolt of every effect at once, scaled by <paramref name="mod"/>.</summary>

@@ -13,8 +13,8 @@ public sealed class LogoBall : Behaviour
 
     public override void Start()
     {
-        speed = Random.Range(0.5f, 1.5f);
-        offset = Random.Range(0f, 10f);
+        speed = CosmeticRandom.Range(0.5f, 1.5f);
+        offset = CosmeticRandom.Range(0f, 10f);
         originalPosition = Transform.LocalPosition;
     }
 

@@ -16,7 +16,7 @@ public sealed class Pulsate : Behaviour
 
     public override void Update()
     {
-        float s = MathF.Sin(Time.Time * speed);
+        float s = ExactMath.Sin(Time.Time * speed);
         if (oneSided) s = MathF.Abs(s);
         Transform.LocalScale = originalScale + ratio * amount * s;
     }

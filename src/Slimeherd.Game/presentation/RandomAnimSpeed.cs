@@ -10,6 +10,6 @@ public sealed class RandomAnimSpeed : Behaviour
 
     public override void Start()
     {
-        if (anim != null) anim.speed = Random.Range(0.9f, 1.1f);
+        if (anim != null) anim.speed = CosmeticRandom.Range(0.9f, 1.1f);
     }
 }

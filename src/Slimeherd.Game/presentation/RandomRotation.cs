@@ -5,5 +5,5 @@ namespace Slimeherd.Game;
 /// <summary>Gives an object a random turn once.</summary>
 public sealed class RandomRotation : Behaviour
 {
-    public override void Start() => Transform.Angle = Random.Range(0f, 360f);
+    public override void Start() => Transform.Angle = CosmeticRandom.Range(0f, 360f);
 }

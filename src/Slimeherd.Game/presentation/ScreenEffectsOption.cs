@@ -13,15 +13,11 @@ public static class ScreenEffectsOption
     public const int Reduced = 1;
     public const int Off = 2;
 
-    public static readonly string[] Names = { "full", "reduced", "off" };
+    public static IReadOnlyList<string> Names => GameOptions.ScreenEffects.Names;
 
-    public static int Get(SettingsStore settings)
-    {
-        int value = settings.GetInt(Key, Full);
-        return value is >= Full and <= Off ? value : Full;
-    }
+    public static int Get(SettingsStore settings) => GameOptions.ScreenEffects.Get(settings);
 
-    public static void Set(SettingsStore settings, int value) => settings.SetInt(Key, Math.Clamp(value, Full, Off));
+    public static void Set(SettingsStore settings, int value) => GameOptions.ScreenEffects.Set(settings, value);
 
     /// <summary>How much of a shake or flash reaches the screen.</summary>
     public static float Factor(SettingsStore settings) => Get(settings) switch

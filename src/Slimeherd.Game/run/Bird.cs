@@ -43,7 +43,7 @@ public sealed class Bird : Behaviour
         var cohesion = rules.Cohesion * 2.5f;
         body.AddForce((target + separation + alignment + cohesion) * speedMod);
         var v = body.Velocity;
-        Transform.Angle = MathF.Atan2(v.Y, v.X) / GameMath.Pi * 180f - 90f;
+        Transform.Angle = ExactMath.Atan2(v.Y, v.X) / GameMath.Pi * 180f - 90f;
         LimitVelocity();
         speedMod = GameMath.MoveTowards(speedMod, 1f, dt);
     }

@@ -62,6 +62,9 @@ public sealed class Flock : Behaviour, IEscapePanel
     public bool warnedMonster;
     public int eats;
     public int monsterCount = 1;
+
+    /// <summary>Continues given after a rewarded video in this run.</summary>
+    public int continues;
     public bool canRestart;
     public bool dead;
     public SceneObject? GameOverPanel;
@@ -400,7 +403,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         if (ResultScoreText != null) ResultScoreText.Text = "Score: " + score.ToString(CultureInfo.InvariantCulture);
         int gems = score / 1000;
         if (GemsText != null) GemsText.Text = "Reward: " + gems.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
-        Settings.SetInt(FoodShop.GemsKey, gems + Settings.GetInt(FoodShop.GemsKey, 0));
+        FoodShop.AddGems(Settings, gems);
         GameOverPanel?.SetActive(true);
         CancelInvoke(nameof(CheckForEnd));
         Log.Info(RunSummary.Ended(this));
@@ -438,6 +441,7 @@ public sealed class Flock : Behaviour, IEscapePanel
     public void GiveReward()
     {
         Log.Info("Given");
+        continues++;
         GameOverPanel?.SetActive(false);
         multi = 1;
         birds = new List<Bird>();

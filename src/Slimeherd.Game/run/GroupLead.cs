@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimeherd.Engine.Core;
 
 namespace Slimeherd.Game;
 
@@ -56,7 +57,7 @@ public sealed class GroupLead
     private static Vector3 Turn(Vector3 direction, float degrees)
     {
         float a = degrees * MathF.PI / 180f;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
+        float c = ExactMath.Cos(a), s = ExactMath.Sin(a);
         return new Vector3(direction.X * c - direction.Y * s, direction.X * s + direction.Y * c, 0f);
     }
 }

@@ -19,7 +19,7 @@ public sealed class JellyWobble : Behaviour
     public override void Start()
     {
         baseScale = Transform.LocalScale;
-        phase = Random.Range(0f, 6.2831855f);
+        phase = CosmeticRandom.Range(0f, 6.2831855f);
     }
 
     public override void Update()
@@ -27,7 +27,7 @@ public sealed class JellyWobble : Behaviour
         float speed = body?.Velocity.Length() ?? 0f;
         float target = MathF.Min(maxStretch, speed * stretchPerSpeed);
         stretch += (target - stretch) * MathF.Min(1f, Time.DeltaTime * 10f);
-        float breathe = MathF.Sin(Time.Time * 4f + phase) * breathing;
+        float breathe = ExactMath.Sin(Time.Time * 4f + phase) * breathing;
         // Longer along the direction of motion (local up), thinner across it.
         Transform.LocalScale = new Vector3(
             baseScale.X * (1f - stretch * 0.6f + breathe),

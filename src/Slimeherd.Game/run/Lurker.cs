@@ -14,7 +14,7 @@ public sealed class Lurker : Behaviour
     public override void Start()
     {
         Transform.LocalScale *= Random.Range(0.75f, 1.2f);
-        if (Random.Range(0f, 1f) < 0.5f)
+        if (CosmeticRandom.Range(0f, 1f) < 0.5f)
             foreach (var blush in blushes) blush.Color = altColor;
     }
 

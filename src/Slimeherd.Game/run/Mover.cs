@@ -16,7 +16,7 @@ public sealed class Mover : Behaviour
 
     public override void Update()
     {
-        float s = MathF.Sin(offset * GameMath.Pi + Time.Time * speed);
+        float s = ExactMath.Sin(offset * GameMath.Pi + Time.Time * speed);
         if (noNegatives) s = MathF.Abs(s);
         Transform.LocalPosition = originalPosition + direction * s;
     }

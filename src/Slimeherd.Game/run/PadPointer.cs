@@ -9,15 +9,21 @@ namespace Slimeherd.Game;
 /// Plays the arena with a pad: the left stick or the d-pad moves the game's pointer, and the A button
 /// clicks (the boost). The pointer moves at a world speed a little above the slimes' top speed, so the
 /// group keeps up with it; a small push gives a slow, precise drift. Moving the mouse takes the
-/// pointer back.
+/// pointer back. The player may change the speed and the dead zone in the options.
 /// </summary>
 public sealed class PadPointer
 {
     /// <summary>World units per second with the stick pushed all the way (slimes top out at <see cref="Bird.SpeedCap"/>).</summary>
     public const float PointerSpeed = 12f;
 
-    /// <summary>Pushes shorter than this (of a full push) are rest noise of the stick.</summary>
+    /// <summary>Pushes shorter than this (of a full push) are rest noise of the stick, unless the player chose another.</summary>
     public const float DeadZone = 0.2f;
+
+    /// <summary>The player's top speed, as a factor of <see cref="PointerSpeed"/>.</summary>
+    public float SpeedFactor { get; set; } = 1f;
+
+    /// <summary>The player's dead zone, a part of a full push.</summary>
+    public float StickDeadZone { get; set; } = DeadZone;
 
     private Vector2 pointer;
     private bool padHasPointer;
@@ -35,12 +41,12 @@ public sealed class PadPointer
         lastDevicePointer = device;
         deviceSeen = true;
 
-        var push = Push(magic);
+        var push = Push(magic, StickDeadZone);
         if (push != Vector2.Zero)
         {
             if (!padHasPointer) pointer = device;
             padHasPointer = true;
-            pointer += push * PointerSpeed * PixelsPerUnit(screen, camera) * dt;
+            pointer += push * PointerSpeed * SpeedFactor * PixelsPerUnit(screen, camera) * dt;
             pointer = Vector2.Clamp(pointer, Vector2.Zero, new Vector2(screen.Width, screen.Height));
         }
         if (padHasPointer) state.Current.PointerPosition = pointer;
@@ -71,12 +77,13 @@ public sealed class PadPointer
     }
 
     /// <summary>The stick-or-d-pad push past the dead zone, rescaled to 0..1 and squared for fine control near the middle.</summary>
-    public static Vector2 Push(InputMagic magic)
+    public static Vector2 Push(InputMagic magic, float deadZone = DeadZone)
     {
         var raw = new Vector2(magic.GetAxis(InputMagic.STICK_OR_DPAD_X), magic.GetAxis(InputMagic.STICK_OR_DPAD_Y));
         float length = raw.Length();
-        if (!float.IsFinite(length) || length <= DeadZone) return Vector2.Zero;
-        float strength = MathF.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        deadZone = Math.Clamp(deadZone, 0f, 0.95f);
+        if (!float.IsFinite(length) || length <= deadZone) return Vector2.Zero;
+        float strength = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
         return raw / length * strength * strength;
     }
 

@@ -6,7 +6,10 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Game.Scenes;
 
-/// <summary>The scene's message service: a message line near the top of the screen and a world-space canvas for status texts.</summary>
+/// <summary>
+/// The scene's message service: a message line near the top of the screen and a world-space canvas for status texts;
+/// the line also says when progress cannot be saved.
+/// </summary>
 public static class HudMessagesBuilder
 {
     public const int SortingOrder = 550;
@@ -25,7 +28,21 @@ public static class HudMessagesBuilder
         hud.infoDisplay = line;
         hud.worldCanvas = world.Transform;
         hud.flyingText = StatusTemplate();
+        SaveProblemStrip(runtime, canvas.Transform);
         return hud;
+    }
+
+    /// <summary>A dark strip along the top edge (clear of the menu buttons and the result panel) that says progress cannot be saved.</summary>
+    private static void SaveProblemStrip(Runtime runtime, Transform canvas)
+    {
+        var strip = UiKit.Image(runtime, canvas, "Save Problem", new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(1100, 110),
+            Palette.Ink.WithAlpha(0.92f), 30f);
+        strip.RaycastTarget = false;
+        var text = UiKit.Label(runtime, strip.Transform, "Save Problem Text", "", 44, Palette.Accent);
+        text.RaycastTarget = false;
+        var notice = canvas.Object.AddComponent<SaveProblemNotice>();
+        notice.panel = strip.Object;
+        notice.text = text;
     }
 
     /// <summary>A short bold text in world units that rises and fades away.</summary>

@@ -50,6 +50,7 @@ public static class LeaderboardScene
             new Vector2(PanelWidth, ColumnsTop * 2 + Rows * RowHeight));
         var view = canvas.Object.AddComponent<StarView>();
         if (runtime.HostData.Remove(BackKey, out var back) && back is string scene) view.backScene = scene;
+        OwnRowBand(runtime, panel);
         view.rowNames = new UIText[Rows];
         view.rowScores = new UIText[Rows];
         for (int row = 0; row < Rows; row++)
@@ -58,8 +59,8 @@ public static class LeaderboardScene
             view.rowNames[row] = Cell(runtime, panel.Transform, $"Name {row + 1}", new Vector2(0f, 1f), new Vector2(NameColumnLeft, y), NameColumnWidth, TextAlignment.Left);
             view.rowScores[row] = Cell(runtime, panel.Transform, $"Score {row + 1}", new Vector2(1f, 1f), new Vector2(-80, y), ScoreColumnWidth, TextAlignment.Right);
         }
+        // The band behind the player's own row marks it; its letters stay dark on it as on the others.
         view.rowColor = Palette.Ink;
-        view.ownRowColor = Palette.Food;
         view.status = UiKit.Text(runtime, panel.Transform, "Status", "", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80),
             Palette.Wall, TextAlignment.Center);
         var flags = canvas.Object.AddComponent<FlagManager>();
@@ -77,6 +78,25 @@ public static class LeaderboardScene
         view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
         UiKit.Text(runtime, canvas.Transform, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
             new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
+    }
+
+    /// <summary>The band behind the player's own row, drawn under the columns; it follows the row it marks.</summary>
+    private static void OwnRowBand(Runtime runtime, RectTransform panel)
+    {
+        var edge = UiKit.Image(runtime, panel.Transform, "Own Row", new Vector2(0.5f, 1f), new Vector2(0, -ColumnsTop), new Vector2(PanelWidth - 30, RowHeight),
+            Palette.Ink, 18f);
+        edge.RaycastTarget = false;
+        var fill = UiKit.Fill(runtime, edge.Transform, "Fill", Palette.Accent, 5f, 14f);
+        fill.RaycastTarget = false;
+        PaletteSwatch.Attach(fill.Object, p => fill.Color = p.OwnRow);
+        var you = UiKit.Text(runtime, edge.Transform, "You", "YOU", 32, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(70, RowHeight),
+            Palette.Ink, TextAlignment.Center);
+        you.RaycastTarget = false;
+        var marker = panel.Object.AddComponent<OwnRowMarker>();
+        marker.band = edge.GetComponent<RectTransform>();
+        marker.rowHeight = RowHeight;
+        marker.firstRowTop = -ColumnsTop;
+        edge.Object.SetActive(false);
     }
 
     private static void CreateCamera(Runtime runtime)

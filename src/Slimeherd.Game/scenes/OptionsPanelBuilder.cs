@@ -7,22 +7,36 @@ using Slimeherd.Game.Content;
 namespace Slimeherd.Game.Scenes;
 
 /// <summary>
-/// The options panel at the right edge of the screen, with its music and sound sliders. The panel
-/// slides between 0 (open) and 90 units (closed); it sits in a dock scaled ×5, so those 90 units are
-/// its whole width and the closed panel is just off the screen.
+/// The options panel at the right edge of the screen. Its rows come from one list of pages (sound, screen,
+/// pad), each a few rows of sliders and choices, with a tab a page along the top; a new option is one more
+/// row in <see cref="Pages"/>. The panel slides between 0 (open) and 90 units (closed); it sits in a dock
+/// scaled ×5, so those 90 units are its whole width and the closed panel is just off the screen.
 /// </summary>
 public static class OptionsPanelBuilder
 {
     public const int SortingOrder = 700;
     public const float DockScale = 5f;
+    public static readonly Vector2 PanelSize = new(90, 150);
+
+    private const float RowsTop = -44f;
+    private const float RowPitch = 27f;
+    private const float ControlWidth = 76f;
+
+    /// <summary>The font's average letter width as a part of its size, near enough to fit a label to a width.</summary>
+    private const float LetterWidth = 0.56f;
+
+    /// <summary>One row of a page: its label, and what builds its control below the label.</summary>
+    private sealed record Row(string Label, Action<Runtime, Transform, float> Build);
+
+    private sealed record Page(string Title, Row[] Rows);
 
     public static OptionsView Build(Runtime runtime, Transform? parent = null)
     {
         var canvas = UiKit.Canvas(runtime, "Options", SortingOrder, parent);
         var view = canvas.Object.AddComponent<OptionsView>();
-        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 130), new Vector2(1f, 0.5f));
+        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize, new Vector2(1f, 0.5f));
         dock.Transform.LocalScale = new Vector3(DockScale, DockScale, 1f);
-        var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), new Vector2(90, 130), new Vector2(1f, 0.5f));
+        var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), PanelSize, new Vector2(1f, 0.5f));
         var edge = panel.Object.AddComponent<UIImage>();
         edge.Color = Palette.PanelEdge;
         edge.CornerRadius = 9f;
@@ -30,37 +44,109 @@ public static class OptionsPanelBuilder
         face.RaycastTarget = false;
         var f = face.Transform;
         UiKit.Text(runtime, f, "Title", "Options", 13, new Vector2(0.5f, 1f), new Vector2(0, -11), new Vector2(80, 16), Palette.Wall);
-        UiKit.Text(runtime, f, "Music Label", "Music", 8, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(76, 10), Palette.Ink, TextAlignment.Left);
-        view.musicSlider = Slider(runtime, f, "Music Slider", -40);
-        UiKit.Text(runtime, f, "Sound Label", "Sound", 8, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(76, 10), Palette.Ink, TextAlignment.Left);
-        view.soundSlider = Slider(runtime, f, "Sound Slider", -68);
-        ScreenEffectsButton(runtime, f);
-        UiKit.Button(runtime, f, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(48, 16), () => view.ToggleOptions(false), 9);
+        var pages = Pages(view);
+        for (int i = 0; i < pages.Length; i++)
+        {
+            view.pages.Add(BuildPage(runtime, f, pages[i]));
+            view.tabs.Add(Tab(runtime, f, view, pages[i].Title, i, pages.Length));
+        }
+        UiKit.Button(runtime, f, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 13), new Vector2(48, 15), () => view.ToggleOptions(false), 9);
         view.options = panel;
-        view.musicSlider.OnValueChanged.Add(_ => view.ChangeMusicVolume());
-        view.soundSlider.OnValueChanged.Add(_ => view.ChangeSoundVolume());
+        view.ShowPage(0);
         return view;
     }
 
-    /// <summary>"Screen effects: full / reduced / off", for players bothered by shakes and flashes; each press picks the next.</summary>
-    private static void ScreenEffectsButton(Runtime runtime, Transform parent)
+    /// <summary>Every option of the panel, page by page, in the order they are shown.</summary>
+    private static Page[] Pages(OptionsView view) => new[]
     {
-        var settings = runtime.Settings;
-        GameButton? button = null;
-        button = UiKit.Button(runtime, parent, "Screen Effects", EffectsLabel(settings), new Vector2(0.5f, 1f), new Vector2(0, -88),
-            new Vector2(76, 16), () =>
+        new Page("Sound", new[]
+        {
+            new Row("Music", (rt, parent, y) =>
             {
-                ScreenEffectsOption.Set(settings, (ScreenEffectsOption.Get(settings) + 1) % ScreenEffectsOption.Names.Length);
-                if (button?.text != null) button.text.Text = EffectsLabel(settings);
-            }, 6.2f);
+                view.musicSlider = Slider(rt, parent, "Music Slider", y, ControlWidth);
+                view.musicSlider.OnValueChanged.Add(_ => view.ChangeMusicVolume());
+            }),
+            new Row("Sound", (rt, parent, y) =>
+            {
+                view.soundSlider = Slider(rt, parent, "Sound Slider", y, ControlWidth);
+                view.soundSlider.OnValueChanged.Add(_ => view.ChangeSoundVolume());
+            }),
+            ChoiceRow(GameOptions.FocusLoss),
+        }),
+        new Page("Screen", new[]
+        {
+            ChoiceRow(GameOptions.ScreenEffects),
+            ChoiceRow(GameOptions.Colours),
+        }),
+        new Page("Pad", new[]
+        {
+            NumberRow(GameOptions.PadPointerSpeed),
+            NumberRow(GameOptions.PadDeadZone),
+        }),
+    };
+
+    private static SceneObject BuildPage(Runtime runtime, Transform parent, Page page)
+    {
+        var rows = UiKit.Stretch(runtime, parent, page.Title + " Page");
+        for (int i = 0; i < page.Rows.Length; i++)
+        {
+            float y = RowsTop - i * RowPitch;
+            string text = page.Rows[i].Label;
+            // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
+            float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
+            var label = UiKit.Text(runtime, rows.Transform, text + " Label", text, font, new Vector2(0.5f, 1f),
+                new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
+            label.RaycastTarget = false;
+            page.Rows[i].Build(runtime, rows.Transform, y - 11f);
+        }
+        return rows.Object;
     }
 
-    private static string EffectsLabel(Engine.Services.SettingsStore settings) =>
-        "Screen effects: " + ScreenEffectsOption.Names[ScreenEffectsOption.Get(settings)];
-
-    private static UISlider Slider(Runtime runtime, Transform parent, string name, float y)
+    /// <summary>A tab along the top: it shows its page and hides the others.</summary>
+    private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, string title, int index, int count)
     {
-        var track = UiKit.Image(runtime, parent, name, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(72, 8), Palette.PanelEdge, 4f);
+        const float width = 26f;
+        float x = (index - (count - 1) / 2f) * (width + 2f);
+        return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
+            () => view.ShowPage(index), 5.5f);
+    }
+
+    /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>
+    private static Row ChoiceRow(StoredChoice choice, Action<int>? changed = null) => new(choice.Label, (runtime, parent, y) =>
+    {
+        var feel = UiKit.ButtonLook(runtime, parent, choice.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
+        feel.text!.RichText = false;
+        var control = feel.Object.AddComponent<OptionChoice>();
+        control.choice = choice;
+        control.text = feel.text;
+        if (changed != null) control.OnChanged.Add(changed);
+        control.Show();
+    });
+
+    /// <summary>A stored number: a slider stepping by the number's step, with the value written beside it.</summary>
+    private static Row NumberRow(StoredNumber number) => new(number.Label, (runtime, parent, y) =>
+    {
+        var settings = runtime.Settings;
+        var slider = Slider(runtime, parent, number.Label + " Slider", y, 52f, -12f);
+        var value = UiKit.Text(runtime, parent, number.Label + " Value", number.Describe(number.Get(settings)), 6.5f, new Vector2(0.5f, 1f),
+            new Vector2(28, y), new Vector2(22, 9), Palette.Ink, TextAlignment.Right);
+        value.RaycastTarget = false;
+        slider.MinValue = number.Min;
+        slider.MaxValue = number.Max;
+        slider.KeyStep = number.Step / (float)(number.Max - number.Min);
+        slider.SetValueWithoutNotify(number.Get(settings));
+        slider.OnValueChanged.Add(v =>
+        {
+            number.Set(settings, (int)MathF.Round(v));
+            int kept = number.Get(settings);
+            slider.SetValueWithoutNotify(kept);
+            value.Text = number.Describe(kept);
+        });
+    });
+
+    private static UISlider Slider(Runtime runtime, Transform parent, string name, float y, float width, float x = 0f)
+    {
+        var track = UiKit.Image(runtime, parent, name, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, 8), Palette.PanelEdge, 4f);
         var fill = UiKit.Stretch(runtime, track.Transform, "Fill");
         fill.AnchorMax = new Vector2(0.5f, 1f);
         var fillImage = fill.Object.AddComponent<UIImage>();

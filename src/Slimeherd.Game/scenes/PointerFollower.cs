@@ -36,6 +36,6 @@ public sealed class PointerFollower : Behaviour
     private Vector3 Wander()
     {
         float t = Time.Time * wanderSpeed;
-        return new Vector3(wanderSize.X * MathF.Sin(t), wanderSize.Y * MathF.Sin(2f * t), 0f);
+        return new Vector3(wanderSize.X * ExactMath.Sin(t), wanderSize.Y * ExactMath.Sin(2f * t), 0f);
     }
 }

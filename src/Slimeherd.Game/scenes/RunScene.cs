@@ -20,6 +20,7 @@ public static class RunScene
 
     public static Flock Build(Runtime runtime, RunLevel level)
     {
+        RunSession.Begin(runtime, level.SceneName);
         var art = ArenaArt.For(runtime);
         AudioSetup.Ensure(runtime, SoundBank.ArenaTrack);
         AudioSetup.CreateMusicCue(runtime, SoundBank.ArenaTrack);
@@ -29,15 +30,16 @@ public static class RunScene
         var effects = runtime.CreateObject("Effects").AddComponent<EffectManager>();
         effects.effects = EffectFactory.ArenaEffects(EffectArt.For(runtime), Palette.SlimeGreen);
         var (camera, effectCamera) = CreateCamera(runtime);
-        CreateFloor(runtime, art, level.FloorHalfSize);
+        CreateFloor(runtime, level.FloorHalfSize);
         level.BuildWalls(runtime);
-        var pickup = CreatePickup(runtime, art);
+        var pickup = CreatePickup(runtime);
         var hud = CreateHud(runtime);
         var flock = CreateFlock(runtime, art, camera, pickup, hud);
         flock.pointArea = level.PointArea;
         flock.effectCamera = effectCamera;
         effectCamera.flock = flock;
         AddMonsters(runtime, flock, level.MonsterEntry);
+        CreateRadar(runtime, art, flock, hud.Score.Transform.Parent!);
         ArenaMenus.Build(runtime, flock);
         NameBoard(runtime, level.BoardName);
         level.Join(runtime, flock, hud.Score.Transform.Parent!);
@@ -53,6 +55,16 @@ public static class RunScene
         flock.monster.speed = FirstMonsterSpeed;
         flock.monster.spawnDistance = entry;
         flock.monsterTemplate = MarkedMonsters(entry);
+    }
+
+    /// <summary>The arrows at the screen's edge that show where monsters out of view are, and the warning of one coming.</summary>
+    private static void CreateRadar(Runtime runtime, ArenaArt art, Flock flock, Transform hud)
+    {
+        var obj = runtime.CreateObject("Monster Radar", hud);
+        obj.AddComponent<Engine.UI.RectTransform>().Fill();
+        var radar = obj.AddComponent<MonsterRadar>();
+        radar.flock = flock;
+        radar.arrowSprite = art.WarningArrow;
     }
 
     /// <summary>Droppings fly free of the slimes that drop them; monsters float over walls and rocks.</summary>
@@ -102,7 +114,7 @@ public static class RunScene
     }
 
     /// <summary>The patterned floor, <paramref name="halfSize"/> to each side of the middle.</summary>
-    private static void CreateFloor(Runtime runtime, ArenaArt art, Vector2 halfSize)
+    private static void CreateFloor(Runtime runtime, Vector2 halfSize)
     {
         var floor = runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, 5f);
@@ -116,10 +128,11 @@ public static class RunScene
             Uvs = new[] { new Vector2(0, 0), new Vector2(2 * h.X / tile, 0), new Vector2(2 * h.X / tile, 2 * h.Y / tile), new Vector2(0, 2 * h.Y / tile) },
         };
         floor.AddComponent<MeshFilter>().Mesh = mesh;
-        floor.AddComponent<MeshRenderer>().Texture = art.FloorPattern;
+        var renderer = floor.AddComponent<MeshRenderer>();
+        PaletteSwatch.Attach(floor, p => renderer.Texture = ArenaArt.FloorIn(p.Floor, p.FloorPattern));
     }
 
-    private static Transform CreatePickup(Runtime runtime, ArenaArt art)
+    private static Transform CreatePickup(Runtime runtime)
     {
         var pickup = runtime.CreateObject("Pickup");
         pickup.Tag = GameTags.Pickup;
@@ -129,7 +142,8 @@ public static class RunScene
         trigger.Radius = 0.6f;
         trigger.IsTrigger = true;
         var look = runtime.CreateObject("Food", pickup.Transform);
-        look.AddComponent<SpriteRenderer>().Sprite = art.Food;
+        var sprite = look.AddComponent<SpriteRenderer>();
+        PaletteSwatch.Attach(look, p => sprite.Sprite = ArenaArt.FoodIn(p.Food, p.FoodDark));
         var pulse = look.AddComponent<Pulsate>();
         pulse.amount = 0.08f;
         pulse.speed = 5f;

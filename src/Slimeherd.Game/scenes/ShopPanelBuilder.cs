@@ -28,7 +28,7 @@ public static class ShopPanelBuilder
             new Vector2(420, 100), shop.GemsRewardAds, 46);
         video.text!.SpriteSet = art.TextSprites;
         shop.gemWalletText = UiKit.Wallet(runtime, face.Transform, "Shop Wallet", new Vector2(1f, 1f), new Vector2(-215, -72), art);
-        shop.gemWalletText.Text = runtime.Settings.GetInt(FoodShop.GemsKey, 0).ToString(CultureInfo.InvariantCulture);
+        shop.gemWalletText.Text = FoodShop.Gems(runtime.Settings).ToString(CultureInfo.InvariantCulture);
         var buttons = new List<UIButton> { back.GetComponent<UIButton>()!, video.GetComponent<UIButton>()! };
         var grid = UiKit.Rect(runtime, face.Transform, "Looks", new Vector2(0.5f, 0f), new Vector2(0, 395), new Vector2(Columns * (CardSize.X + 22), 780));
         for (int i = 0; i < FoodShop.LookCount; i++) buttons.Add(LookCard(runtime, grid.Transform, shop, i, art));

@@ -86,13 +86,21 @@ public static class UiKit
     public static GameButton Button(Runtime runtime, Transform parent, string name, string label, Vector2 anchor, Vector2 position,
         Vector2 size, Action onClick, float fontSize = ButtonFont)
     {
+        var feel = ButtonLook(runtime, parent, name, label, anchor, position, size, fontSize);
+        var button = feel.Object.AddComponent<UIButton>();
+        button.OnClick.Add(onClick);
+        return feel;
+    }
+
+    /// <summary>The look and hover feel of <see cref="Button"/>, for a control that handles presses its own way.</summary>
+    public static GameButton ButtonLook(Runtime runtime, Transform parent, string name, string label, Vector2 anchor, Vector2 position,
+        Vector2 size, float fontSize = ButtonFont)
+    {
         var rim = Image(runtime, parent, name, anchor, position, size, Color.White, size.Y / 2f);
         float inset = size.Y * 0.075f;
         var face = Fill(runtime, rim.Transform, "Face", Palette.Button, inset, size.Y / 2f - inset);
         face.RaycastTarget = false;
         var text = Label(runtime, rim.Transform, "Label", label, fontSize, Color.White, TextAlignment.Center, outline: true);
-        var button = rim.Object.AddComponent<UIButton>();
-        button.OnClick.Add(onClick);
         var feel = rim.Object.AddComponent<GameButton>();
         feel.bg = rim;
         feel.text = text;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Services;
 using Slimeherd.Engine.UI;
 
 namespace Slimeherd.Game;
@@ -31,6 +32,17 @@ public sealed class FoodShop : Behaviour
 
     public static string OwnedKey(int look) => "MONSTER" + look.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The stored wallet; a hand-edited one below 0 counts as 0 (with a log line).</summary>
+    public static int Gems(SettingsStore settings) => settings.GetInt(GemsKey, 0, 0, int.MaxValue);
+
+    /// <summary>Adds <paramref name="gems"/> to the stored wallet, which stops at its largest value instead of wrapping round; returns the new wallet.</summary>
+    public static int AddGems(SettingsStore settings, int gems)
+    {
+        int wallet = (int)Math.Clamp((long)Gems(settings) + gems, 0, int.MaxValue);
+        settings.SetInt(GemsKey, wallet);
+        return wallet;
+    }
+
     /// <summary>The price in gems of look <paramref name="look"/> (0 for a look the shop does not sell).</summary>
     public int PriceOf(int look) => look >= 0 && look < prices.Length ? prices[look] : 0;
 
@@ -39,7 +51,7 @@ public sealed class FoodShop : Behaviour
     /// <summary>Brings every look button up to date with the settings.</summary>
     public void AutoCheck()
     {
-        int gems = Settings.GetInt(GemsKey, 0);
+        int gems = Gems(Settings);
         for (int i = 0; i + FirstLookButton < buttons.Length && i < prices.Length; i++)
         {
             var button = buttons[i + FirstLookButton];
@@ -53,7 +65,7 @@ public sealed class FoodShop : Behaviour
                 SetColour(button, prices[i] > gems ? Gray : Color.White);
             }
         }
-        int equipped = Settings.GetInt(EquippedKey, 0);
+        int equipped = Settings.GetInt(EquippedKey, 0, 0, LookCount - 1);
         if (equipped < 0 || equipped + FirstLookButton >= buttons.Length) return;
         SetLabel(buttons[equipped + FirstLookButton], "EQUIPPED");
         SetColour(buttons[equipped + FirstLookButton], GameButton.Yellow);
@@ -67,7 +79,7 @@ public sealed class FoodShop : Behaviour
             Log.Warn($"there is no look {MonsterIndex} to buy");
             return;
         }
-        int gems = Settings.GetInt(GemsKey, 0);
+        int gems = Gems(Settings);
         string key = OwnedKey(MonsterIndex);
         if (Settings.GetInt(key, 0) != 1)
         {
@@ -101,9 +113,7 @@ public sealed class FoodShop : Behaviour
 
     public void GiveGemsReward()
     {
-        int gems = Settings.GetInt(GemsKey, 0) + RewardGems;
-        Settings.SetInt(GemsKey, gems);
-        ShowWallet(gems);
+        ShowWallet(AddGems(Settings, RewardGems));
         // Looks the new gems can pay for lose their "can't afford" grey at once.
         AutoCheck();
         StartRoutine(RewardAnimation());

@@ -128,7 +128,7 @@ public sealed class Face : Behaviour
                 RotateBrows(-10, 10);
                 browDir = -browDir;
                 MoveBrows(browDir, -browDir);
-                float sideways = Random.Range(-1f, 1f) * 0.5f;
+                float sideways = CosmeticRandom.Range(-1f, 1f) * 0.5f;
                 ChangeMouth(mouthHappy, new Vector3(0.8f, 1f, 1f), new Vector3(sideways, -0.2f, 0f));
                 break;
             case Emotion.Shocked:
@@ -164,7 +164,7 @@ public sealed class Face : Behaviour
     {
         foreach (var eye in eyes)
         {
-            float delay = Random.Range(0f, derpiness);
+            float delay = CosmeticRandom.Range(0f, derpiness);
             var scale = eye.LocalScale;
             var tweener = Tweener.Instance;
             tweener?.ScaleTo(eye, new Vector3(scale.X, 0.1f * scale.X, scale.Z), blinkSpeed, delay,
@@ -265,7 +265,7 @@ public sealed class Face : Behaviour
     {
         if (mouth == null) return;
         float dt = Time.DeltaTime;
-        mouthScale = 1f - MathF.Abs(MathF.Sin(Time.Time * mouthSpeed)) * mouthCloseChange;
+        mouthScale = 1f - MathF.Abs(ExactMath.Sin(Time.Time * mouthSpeed)) * mouthCloseChange;
         var targetScale = new Vector3(
             mouthOrignalScale.X * mouthScaler.X,
             mouthOrignalScale.Y * mouthScale * mouthScaler.Y,
@@ -285,12 +285,12 @@ public sealed class Face : Behaviour
 #endif
     }
 
-    private float NextBlinkDelay() => blinkDelay * Random.Range(0.8f, 1.2f);
+    private float NextBlinkDelay() => blinkDelay * CosmeticRandom.Range(0.8f, 1.2f);
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
         float r = degrees * GameMath.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float c = ExactMath.Cos(r), s = ExactMath.Sin(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }

@@ -98,8 +98,8 @@ public sealed class Slime : Behaviour
 
     public override void Update()
     {
-        if (Random.Value < 0.001f) actualFace!.Emote(Face.Emotion.Sneaky, Face.Emotion.Default, 2);
-        if (Random.Value < 0.001f) actualFace!.Emote(Face.Emotion.Angry, Face.Emotion.Default, 2);
+        if (CosmeticRandom.Value < 0.001f) actualFace!.Emote(Face.Emotion.Sneaky, Face.Emotion.Default, 2);
+        if (CosmeticRandom.Value < 0.001f) actualFace!.Emote(Face.Emotion.Angry, Face.Emotion.Default, 2);
         UpdateVerts();
         UpdateMesh();
         PositionShine();
@@ -123,7 +123,7 @@ public sealed class Slime : Behaviour
         {
             var node = nodes[i];
             var local = node.LocalPosition;
-            vertices[i] = (local + Vector3.Transform(new Vector3(0.5f, 0f, 0f), node.Rotation)) with { Z = 0.1f };
+            vertices[i] = (local + ExactMath.Rotate(new Vector3(0.5f, 0f, 0f), node.Rotation)) with { Z = 0.1f };
             shineVertices[i] = GameMath.MoveTowards(local, control, shineDistance) with { Z = 0f };
             vertices2d[i] = GameMath.MoveTowards(vertices[i].XY(), control.XY(), ColliderInset);
         }
@@ -157,14 +157,14 @@ public sealed class Slime : Behaviour
     public void PositionFace()
     {
         var holder = face!;
-        if (Random.Value < 0.01f) faceAngle = Random.Range(-20f, 20f);
+        if (CosmeticRandom.Value < 0.01f) faceAngle = CosmeticRandom.Range(-20f, 20f);
         var control = controlNode!.Transform.LocalPosition;
         float distance = Vector3.Distance(holder.LocalPosition, control);
         holder.LocalPosition = GameMath.MoveTowards(holder.LocalPosition, control, 0.2f * distance);
         holder.Rotation = GameMath.RotateTowards(holder.Rotation, GameMath.RotationZ(faceAngle), 0.3f);
         float clock = Time.Time;
-        holder.LocalScale = Vector3.One * (1f - 0.05f * MathF.Abs(MathF.Sin(3f * clock)));
-        holder.LocalPosition += new Vector3(0f, 0.05f * MathF.Abs(MathF.Sin(5f * clock)), 0f);
+        holder.LocalScale = Vector3.One * (1f - 0.05f * MathF.Abs(ExactMath.Sin(3f * clock)));
+        holder.LocalPosition += new Vector3(0f, 0.05f * MathF.Abs(ExactMath.Sin(5f * clock)), 0f);
         holder.Position = holder.Position with { Z = FaceDepth };
     }
 
@@ -182,7 +182,7 @@ public sealed class Slime : Behaviour
         for (int j = 0; j < points; j++)
         {
             float theta = (float)j / points * 2f * GameMath.Pi;
-            var node = CreateNode(new Vector3(MathF.Cos(theta), MathF.Sin(theta), 0f) * radius,
+            var node = CreateNode(new Vector3(ExactMath.Cos(theta), ExactMath.Sin(theta), 0f) * radius,
                 GameMath.RotationZ(theta * GameMath.Rad2Deg - 90f));
 
             var body = node.Object.GetComponent<RigidBody>();
@@ -196,7 +196,7 @@ public sealed class Slime : Behaviour
             previous = body;
 
             var local = node.LocalPosition;
-            vertices[j] = (local + Vector3.Transform(new Vector3(0.5f, 0f, 0f), node.Rotation)) with { Z = 0.01f };
+            vertices[j] = (local + ExactMath.Rotate(new Vector3(0.5f, 0f, 0f), node.Rotation)) with { Z = 0.01f };
             shineVertices[j] = GameMath.MoveTowards(local, control, shineDistance) with { Z = 0f };
             nodes[j] = node;
             vertices2d[j] = vertices[j].XY();

@@ -65,11 +65,11 @@ public class TweenEasings
         return 0.5f * f * f * f * f * f + 1;
     }
 
-    public static float SineEaseIn(float p) => MathF.Sin((p - 1) * HalfPi) + 1;
+    public static float SineEaseIn(float p) => ExactMath.Sin((p - 1) * HalfPi) + 1;
 
-    public static float SineEaseOut(float p) => MathF.Sin(p * HalfPi);
+    public static float SineEaseOut(float p) => ExactMath.Sin(p * HalfPi);
 
-    public static float SineEaseInOut(float p) => 0.5f * (1 - MathF.Cos(p * Pi));
+    public static float SineEaseInOut(float p) => 0.5f * (1 - ExactMath.Cos(p * Pi));
 
     /// <summary>
     /// Past the end (p above 1) the curve has no real value; it then holds at 1, its value at the end,
@@ -85,34 +85,34 @@ public class TweenEasings
         return 0.5f * (MathF.Sqrt(-((2 * p) - 3) * ((2 * p) - 1)) + 1);
     }
 
-    public static float ExponentialEaseIn(float p) => p == 0f ? p : MathF.Pow(2, 10 * (p - 1));
+    public static float ExponentialEaseIn(float p) => p == 0f ? p : ExactMath.Pow(2, 10 * (p - 1));
 
-    public static float ExponentialEaseOut(float p) => p == 1f ? p : 1 - MathF.Pow(2, -10 * p);
+    public static float ExponentialEaseOut(float p) => p == 1f ? p : 1 - ExactMath.Pow(2, -10 * p);
 
     public static float ExponentialEaseInOut(float p)
     {
         if (p == 0f || p == 1f) return p;
-        if (p < 0.5f) return 0.5f * MathF.Pow(2, (20 * p) - 10);
-        return -0.5f * MathF.Pow(2, (-20 * p) + 10) + 1;
+        if (p < 0.5f) return 0.5f * ExactMath.Pow(2, (20 * p) - 10);
+        return -0.5f * ExactMath.Pow(2, (-20 * p) + 10) + 1;
     }
 
-    public static float ElasticEaseIn(float p) => MathF.Sin(13 * HalfPi * p) * MathF.Pow(2, 10 * (p - 1));
+    public static float ElasticEaseIn(float p) => ExactMath.Sin(13 * HalfPi * p) * ExactMath.Pow(2, 10 * (p - 1));
 
-    public static float ElasticEaseOut(float p) => MathF.Sin(-13 * HalfPi * (p + 1)) * MathF.Pow(2, -10 * p) + 1;
+    public static float ElasticEaseOut(float p) => ExactMath.Sin(-13 * HalfPi * (p + 1)) * ExactMath.Pow(2, -10 * p) + 1;
 
     public static float ElasticEaseInOut(float p)
     {
-        if (p < 0.5f) return 0.5f * MathF.Sin(13 * HalfPi * (2 * p)) * MathF.Pow(2, 10 * ((2 * p) - 1));
+        if (p < 0.5f) return 0.5f * ExactMath.Sin(13 * HalfPi * (2 * p)) * ExactMath.Pow(2, 10 * ((2 * p) - 1));
         float g = 2 * p - 1;
-        return 0.5f * (MathF.Sin(-13 * HalfPi * (g + 1)) * MathF.Pow(2, -10 * g) + 2);
+        return 0.5f * (ExactMath.Sin(-13 * HalfPi * (g + 1)) * ExactMath.Pow(2, -10 * g) + 2);
     }
 
-    public static float BackEaseIn(float p) => p * p * p - p * MathF.Sin(p * Pi);
+    public static float BackEaseIn(float p) => p * p * p - p * ExactMath.Sin(p * Pi);
 
     public static float BackEaseOut(float p)
     {
         float f = 1 - p;
-        return 1 - (f * f * f - f * MathF.Sin(f * Pi));
+        return 1 - (f * f * f - f * ExactMath.Sin(f * Pi));
     }
 
     public static float BackEaseInOut(float p)
@@ -120,10 +120,10 @@ public class TweenEasings
         if (p < 0.5f)
         {
             float f = 2 * p;
-            return 0.5f * (f * f * f - f * MathF.Sin(f * Pi));
+            return 0.5f * (f * f * f - f * ExactMath.Sin(f * Pi));
         }
         float g = 1 - (2 * p - 1);
-        return 0.5f * (1 - (g * g * g - g * MathF.Sin(g * Pi))) + 0.5f;
+        return 0.5f * (1 - (g * g * g - g * ExactMath.Sin(g * Pi))) + 0.5f;
     }
 
     public static float BounceEaseIn(float p) => 1 - BounceEaseOut(1 - p);

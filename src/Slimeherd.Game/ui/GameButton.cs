@@ -59,7 +59,7 @@ public sealed class GameButton : Behaviour, IPointerEnterHandler, IPointerExitHa
             Recolour(hoverColor);
         }
         PlayHoverSounds();
-        Transform.Angle = Random.Range(-5f, 5f);
+        Transform.Angle = CosmeticRandom.Range(-5f, 5f);
     }
 
     private void Leave()

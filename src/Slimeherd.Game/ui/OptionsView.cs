@@ -6,11 +6,11 @@ using Slimeherd.Engine.UI;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// The options panel: music and sound volume sliders on a panel that slides in and out. Its keys (O,
-/// P, Escape) only work once Escape has been released in the scene, so the Escape that opened the
-/// way here cannot close or open anything by accident; the options button always works, and a panel
-/// opened in this scene can always be closed with Escape. Where a pause menu lives, O belongs to it
-/// (opening the options there pauses the run).
+/// The options panel: pages of sliders and choices (music and sound volume among them) behind tabs, on a
+/// panel that slides in and out. Its keys (O, P, Escape) only work once Escape has been released in the
+/// scene, so the Escape that opened the way here cannot close or open anything by accident; the options
+/// button always works, and a panel opened in this scene can always be closed with Escape. Where a pause
+/// menu lives, O belongs to it (opening the options there pauses the run).
 /// </summary>
 public sealed class OptionsView : Behaviour, IEscapePanel
 {
@@ -23,13 +23,20 @@ public sealed class OptionsView : Behaviour, IEscapePanel
     public UISlider? soundSlider;
     public RectTransform? options;
 
+    /// <summary>The pages of rows, one shown at a time, and the tab of each.</summary>
+    public List<SceneObject> pages = new();
+    public List<GameButton> tabs = new();
+
     private bool optionsOpen;
     private bool canQuit;
     private float prevSoundStep;
+    private int page;
 
     public bool IsOpen => optionsOpen;
 
     public bool CanQuit => canQuit;
+
+    public int Page => page;
 
     public bool TakesEscape => optionsOpen;
 
@@ -85,7 +92,7 @@ public sealed class OptionsView : Behaviour, IEscapePanel
     {
         if (options == null) return;
         var target = optionsOpen ? OpenPosition : ClosedPosition;
-        options.AnchoredPosition = Vector2.Lerp(options.AnchoredPosition, target, GameMath.Clamp01(Time.UnscaledDeltaTime * 10f));
+        options.AnchoredPosition = ExactMath.Lerp(options.AnchoredPosition, target, GameMath.Clamp01(Time.UnscaledDeltaTime * 10f));
     }
 
     public void ToggleOptions() => ToggleOptions(!optionsOpen);
@@ -119,4 +126,17 @@ public sealed class OptionsView : Behaviour, IEscapePanel
     }
 
     public void EnableQuit() => canQuit = true;
+
+    /// <summary>Shows page <paramref name="index"/> and marks its tab; the other pages hide, so focus steps only reach the shown rows.</summary>
+    public void ShowPage(int index)
+    {
+        if (pages.Count == 0) return;
+        page = Math.Clamp(index, 0, pages.Count - 1);
+        for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            var face = tabs[i].bg?.Transform.Find("Face")?.Object.GetComponent<UIImage>();
+            if (face != null) face.Color = i == page ? Content.Palette.SlimeRim : Content.Palette.Button;
+        }
+    }
 }

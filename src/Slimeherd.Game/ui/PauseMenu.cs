@@ -65,11 +65,14 @@ public sealed class PauseMenu : Behaviour, IEscapePanel
         }
         if (!paused)
         {
-            if ((Input.GetKeyDown(Key.P) && !typing) || focusLost) Pause();
+            if ((Input.GetKeyDown(Key.P) && !typing) || (focusLost && PausesOnFocusLoss)) Pause();
             return;
         }
         if ((Input.GetKeyDown(Key.P) && !typing) || MenuKeys.EscapePressedFor(Runtime, this)) Resume();
     }
+
+    /// <summary>A player who chose "keep playing" wants the run to go on behind another window.</summary>
+    private bool PausesOnFocusLoss => GameOptions.FocusLoss.Get(Settings) != GameOptions.FocusLossKeepPlaying;
 
     public override void LateUpdate()
     {

@@ -64,7 +64,7 @@ public sealed class StartGame : Behaviour, IEscapePanel
 
     private void ShowWallet()
     {
-        int gems = Settings.GetInt(FoodShop.GemsKey, 0);
+        int gems = FoodShop.Gems(Settings);
         if (gems == shownGems || GemsWalletText == null) return;
         shownGems = gems;
         GemsWalletText.Text = gems.ToString(CultureInfo.InvariantCulture);

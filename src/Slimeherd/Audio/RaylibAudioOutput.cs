@@ -11,7 +11,7 @@ namespace Slimeherd.Desktop.Audio;
 /// </summary>
 /// <remarks>
 /// Use: create it after the window, call <see cref="Update"/> once a frame after
-/// <c>runtime.Frame(seconds)</c> with the same seconds, and dispose it before closing the window.
+/// the frame's ticks with the seconds they stand for, and dispose it before closing the window.
 /// With a device the recording holds exactly what was fed to the stream; without one, exactly what
 /// was mixed for the frames.
 /// </remarks>
@@ -40,7 +40,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         HasDevice = OpenStream();
         if (!HasDevice)
         {
-            log.Once("audio:no-device", LogLevel.Warning, "no audio device: running silently");
+            log.Once("audio:no-device", LogLevel.Warning, "sound: no audio device was found; the game runs silently"
+                + (recorder != null ? " and the mix is still recorded" : ""));
             silentMixer = new FrameMixer(mixer, recorder);
         }
     }
@@ -79,7 +80,10 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 
     private bool OpenStream()
     {
-        Raylib.InitAudioDevice();
+        // The search for a device talks a lot when it finds none; the one line above says it instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (AlsaErrors.Silenced()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return false;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, AudioMixer.Channels);

@@ -7,90 +7,123 @@ using Slimeherd.Engine.Input;
 namespace Slimeherd.Desktop.Input;
 
 /// <summary>
-/// The desktop's mouse, keyboard, touch screen and pads as the engine's input frame. Positions are
-/// converted to the engine's screen convention (pixels, origin bottom left, y up). Raylib drops a
-/// press and release that both fall within one frame for buttons, so key presses come from Raylib's
-/// key queue, and every held state is kept consistent with the press and release events reported.
+/// The desktop's mouse, keyboard, touch screen and pads, the window's size and its focus, as the
+/// engine's input record. Raylib reads the devices once per drawn frame and forgets presses at the
+/// next one, while the game ticks at its own rate (none, one or several ticks a drawn frame), so
+/// <see cref="Gather"/> collects every drawn frame's events and <see cref="Poll"/> hands all of them to
+/// the next tick: a press between two ticks is never lost, and a tick sees it once. Positions are
+/// converted to the engine's screen convention (pixels, origin bottom left, y up). Raylib drops a press
+/// and release that both fall within one frame for buttons, so key presses come from Raylib's key
+/// queue, and every held state is kept consistent with the press and release events reported.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    private readonly InputFrame pending = new();
     private readonly bool[] padWasAvailable = new bool[InputFrame.MaxPads];
+    private readonly bool[,] padHeldNow = new bool[InputFrame.MaxPads, InputFrame.PadButtons];
     private readonly bool[] pointerWasHeld = new bool[InputFrame.PointerButtons];
     private readonly HashSet<Key> keysWereHeld = new();
+    private readonly HashSet<Key> keysHeldNow = new();
+    private readonly List<Key> keysPressedNow = new();
 
-    public void Poll(InputState state, ScreenInfo screen)
+    /// <summary>Reports the window as focused whatever the display says (unattended runs behave the same either way).</summary>
+    public bool AssumeFocus { get; init; }
+
+    /// <summary>Collects what the devices did since the last drawn frame; call once a drawn frame, before its ticks.</summary>
+    public void Gather()
     {
-        var frame = state.Current;
-        frame.ClearEvents();
-        PollPointer(frame, screen);
-        PollKeys(frame);
-        PollTypedText(frame);
-        PollTouches(frame, screen);
-        PollPads(frame);
+        int height = Raylib.GetScreenHeight();
+        pending.ScreenWidth = Raylib.GetScreenWidth();
+        pending.ScreenHeight = height;
+        pending.HasFocus = AssumeFocus || Raylib.IsWindowFocused();
+        GatherPointer(height);
+        GatherKeys();
+        GatherTypedText();
+        GatherTouches(height);
+        GatherPads();
     }
 
-    private void PollPointer(InputFrame frame, ScreenInfo screen)
+    /// <summary>Hands a tick everything gathered since the last tick.</summary>
+    public void Poll(InputState state, ScreenInfo screen)
+    {
+        state.Current.CopyFrom(pending);
+        pending.ClearEvents();
+        // A pad button tapped between two ticks counted as held for the tick that took it; from now on the pad as it is.
+        Array.Copy(padHeldNow, pending.PadButtonsHeld, padHeldNow.Length);
+    }
+
+    private void GatherPointer(int height)
     {
         var mouse = Raylib.GetMousePosition();
-        frame.PointerPosition = new Vector2(mouse.X, screen.Height - mouse.Y);
-        frame.PointerInside = Raylib.IsCursorOnScreen();
+        pending.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        pending.PointerInside = Raylib.IsCursorOnScreen();
         for (int b = 0; b < InputFrame.PointerButtons; b++)
         {
             var button = (MouseButton)b;
             bool held = Raylib.IsMouseButtonDown(button);
             bool wasHeld = pointerWasHeld[b];
-            frame.PointerPressed[b] = Raylib.IsMouseButtonPressed(button) || (held && !wasHeld);
-            frame.PointerReleased[b] = Raylib.IsMouseButtonReleased(button) || (!held && wasHeld);
-            frame.PointerHeld[b] = held;
+            pending.PointerPressed[b] |= Raylib.IsMouseButtonPressed(button) || (held && !wasHeld);
+            pending.PointerReleased[b] |= Raylib.IsMouseButtonReleased(button) || (!held && wasHeld);
+            pending.PointerHeld[b] = held;
             pointerWasHeld[b] = held;
         }
-        frame.Scroll = Raylib.GetMouseWheelMoveV();
+        pending.Scroll += Raylib.GetMouseWheelMoveV();
     }
 
-    private void PollKeys(InputFrame frame)
+    private void GatherKeys()
     {
-        frame.KeysHeld.Clear();
+        keysHeldNow.Clear();
+        var pressedNow = keysPressedNow;
+        pressedNow.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.ToGame(code);
-            if (key != Key.None && !frame.KeysPressed.Contains(key)) frame.KeysPressed.Add(key);
+            if (key != Key.None && !pressedNow.Contains(key)) pressedNow.Add(key);
         }
         foreach (var (raylibKey, key) in KeyMap.All)
         {
-            if (Raylib.IsKeyDown(raylibKey)) frame.KeysHeld.Add(key);
-            if (Raylib.IsKeyPressedRepeat(raylibKey)) frame.KeysRepeated.Add(key);
+            if (Raylib.IsKeyDown(raylibKey)) keysHeldNow.Add(key);
+            if (Raylib.IsKeyPressedRepeat(raylibKey)) AddOnce(pending.KeysRepeated, key);
             bool released = Raylib.IsKeyReleased(raylibKey)
-                || (keysWereHeld.Contains(key) && !frame.KeysHeld.Contains(key))
-                || (frame.KeysPressed.Contains(key) && !frame.KeysHeld.Contains(key)); // tapped within the frame
-            if (released) frame.KeysReleased.Add(key);
+                || (keysWereHeld.Contains(key) && !keysHeldNow.Contains(key))
+                || (pressedNow.Contains(key) && !keysHeldNow.Contains(key)); // tapped within the frame
+            if (released) AddOnce(pending.KeysReleased, key);
         }
+        foreach (var key in pressedNow) AddOnce(pending.KeysPressed, key);
+        pending.KeysHeld.Clear();
+        pending.KeysHeld.UnionWith(keysHeldNow);
         keysWereHeld.Clear();
-        keysWereHeld.UnionWith(frame.KeysHeld);
+        keysWereHeld.UnionWith(keysHeldNow);
     }
 
-    private static void PollTypedText(InputFrame frame)
+    private static void AddOnce(List<Key> keys, Key key)
+    {
+        if (!keys.Contains(key)) keys.Add(key);
+    }
+
+    private void GatherTypedText()
     {
         Span<char> buffer = stackalloc char[2];
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             if (!Rune.IsValid(codepoint)) continue;
             int length = new Rune(codepoint).EncodeToUtf16(buffer);
-            frame.Typed.Append(buffer[..length]);
+            pending.Typed.Append(buffer[..length]);
         }
     }
 
-    private static void PollTouches(InputFrame frame, ScreenInfo screen)
+    private void GatherTouches(int height)
     {
-        frame.Touches.Clear();
+        pending.Touches.Clear();
         int count = Raylib.GetTouchPointCount();
         for (int i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            frame.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, screen.Height - p.Y)));
+            pending.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
         }
     }
 
-    private void PollPads(InputFrame frame)
+    private void GatherPads()
     {
         for (int pad = 0; pad < InputFrame.MaxPads; pad++)
         {
@@ -98,30 +131,38 @@ public sealed class RaylibInput : IInputSource
             if (available != padWasAvailable[pad])
             {
                 // The name is only read when a pad comes or goes: reading it makes a new string each time.
-                frame.PadNames[pad] = available ? Raylib.GetGamepadName_(pad) : null;
+                pending.PadNames[pad] = available ? Raylib.GetGamepadName_(pad) : null;
                 padWasAvailable[pad] = available;
             }
-            if (available) ReadPad(frame, pad);
-            else ClearPad(frame, pad);
+            if (available) ReadPad(pad);
+            else ClearPad(pad);
         }
     }
 
-    private static void ReadPad(InputFrame frame, int pad)
+    private void ReadPad(int pad)
     {
         for (int b = 0; b < PadLayout.Buttons.Length; b++)
-            frame.PadButtonsHeld[pad, b] = Raylib.IsGamepadButtonDown(pad, PadLayout.Buttons[b]);
+        {
+            bool held = Raylib.IsGamepadButtonDown(pad, PadLayout.Buttons[b]);
+            padHeldNow[pad, b] = held;
+            pending.PadButtonsHeld[pad, b] |= held;
+        }
         for (int a = 0; a < PadLayout.Axes.Length; a++)
-            frame.PadAxesValues[pad, a] = Raylib.GetGamepadAxisMovement(pad, PadLayout.Axes[a]);
-        frame.PadAxesValues[pad, PadLayout.DPadXAxis] = Direction(pad, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight);
-        frame.PadAxesValues[pad, PadLayout.DPadYAxis] = Direction(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown);
+            pending.PadAxesValues[pad, a] = Raylib.GetGamepadAxisMovement(pad, PadLayout.Axes[a]);
+        pending.PadAxesValues[pad, PadLayout.DPadXAxis] = Direction(pad, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight);
+        pending.PadAxesValues[pad, PadLayout.DPadYAxis] = Direction(pad, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown);
     }
 
     private static float Direction(int pad, GamepadButton negative, GamepadButton positive) =>
         (Raylib.IsGamepadButtonDown(pad, positive) ? 1f : 0f) - (Raylib.IsGamepadButtonDown(pad, negative) ? 1f : 0f);
 
-    private static void ClearPad(InputFrame frame, int pad)
+    private void ClearPad(int pad)
     {
-        for (int b = 0; b < InputFrame.PadButtons; b++) frame.PadButtonsHeld[pad, b] = false;
-        for (int a = 0; a < InputFrame.PadAxes; a++) frame.PadAxesValues[pad, a] = 0f;
+        for (int b = 0; b < InputFrame.PadButtons; b++)
+        {
+            padHeldNow[pad, b] = false;
+            pending.PadButtonsHeld[pad, b] = false;
+        }
+        for (int a = 0; a < InputFrame.PadAxes; a++) pending.PadAxesValues[pad, a] = 0f;
     }
 }

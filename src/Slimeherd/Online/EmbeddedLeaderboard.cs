@@ -90,7 +90,11 @@ public sealed class EmbeddedLeaderboard : IDisposable
             var server = LeaderboardServer.StartAsync(new LeaderboardServerOptions
             {
                 DatabasePath = database,
-                Log = line => log.Info("leaderboard server: " + line),
+                // A damaged file must not keep the board offline on every start; a web page must not save through it.
+                SetAsideDamagedDatabase = true,
+                RefuseBrowserRequests = true,
+                Log = line => log.Write(line.StartsWith(LeaderboardServerOptions.WarningPrefix, StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info,
+                    "leaderboard server: " + line),
             }).WaitAsync(StartLimit).GetAwaiter().GetResult();
             log.Info($"leaderboard: started the game's own server on {server.Origin} with the scores in '{database}'");
             return new EmbeddedLeaderboard(server, temporary, log);

@@ -39,6 +39,9 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
 
     public Texture2D Atlas => font.Texture;
 
+    /// <summary>The Raylib font itself, for text drawn outside the game's canvases.</summary>
+    public Font RaylibFont => font;
+
     public float BaseSize => font.BaseSize;
 
     public bool IsFallback => !ownsFont;

@@ -5,14 +5,14 @@ namespace Slimeherd.Desktop.Rendering;
 
 /// <summary>
 /// What an orthographic camera sees, mapped onto a picture of a given size in pixels: the camera's
-/// position is the picture's centre, <see cref="Camera.OrthographicSize"/> is half its height, and
-/// the world's y axis (up) is turned into the picture's (down).
+/// position (with its drawn offset, the shake) is the picture's centre, <see cref="Camera.OrthographicSize"/>
+/// is half its height, and the world's y axis (up) is turned into the picture's (down).
 /// </summary>
 public readonly record struct WorldView(Vector2 Center, float PixelsPerUnit, int Width, int Height)
 {
     public static WorldView Of(Camera camera, int width, int height)
     {
-        var p = camera.Transform.Position;
+        var p = camera.Transform.Position + camera.DrawOffset;
         return new WorldView(new Vector2(p.X, p.Y), height / (2f * camera.OrthographicSize), width, height);
     }
 

@@ -6,14 +6,16 @@ namespace Slimeherd.Engine.Tests.Core;
 
 public class TimingTests
 {
+    private const float Tick = GameClock.TickSeconds;
+
     [Fact]
     public void Timed_calls_run_after_their_delay_of_scaled_time_and_can_be_cancelled_by_name()
     {
-        using var host = new HeadlessHost(frameTime: 0.1f);
+        using var host = new HeadlessHost();
         var probe = host.Runtime.CreateObject("a").AddComponent<Probe>();
-        probe.Invoke(nameof(Probe.Fire), 0.45f);
+        probe.Invoke(nameof(Probe.Fire), 0.45f); // 27 ticks
         Assert.True(probe.IsInvoking(nameof(Probe.Fire)));
-        host.Run(4);
+        host.Run(26);
         Assert.Equal(0, probe.fired);
         host.Step();
         Assert.Equal(1, probe.fired);
@@ -21,7 +23,7 @@ public class TimingTests
 
         probe.Invoke(nameof(Probe.Fire), 0.2f);
         probe.CancelInvoke(nameof(Probe.Fire));
-        host.Run(5);
+        host.Run(15);
         Assert.Equal(1, probe.fired);
     }
 
@@ -45,10 +47,13 @@ public class TimingTests
     [Fact]
     public void A_call_cancelled_by_an_earlier_call_of_the_same_frame_stays_cancelled_and_new_calls_wait_for_the_next_frame()
     {
-        using var host = new HeadlessHost(frameTime: 0.1f);
+        using var host = new HeadlessHost();
         var juggler = host.Runtime.CreateObject("a").AddComponent<Juggler>();
-        juggler.Invoke(nameof(Juggler.First), 0.05f);
-        juggler.Invoke(nameof(Juggler.Second), 0.06f);
+        // Both come due in the third tick, the first one first.
+        juggler.Invoke(nameof(Juggler.First), 2.4f * Tick);
+        juggler.Invoke(nameof(Juggler.Second), 2.7f * Tick);
+        host.Run(2);
+        Assert.Empty(juggler.ran);
         host.Step();
         Assert.Equal(new[] { "First" }, juggler.ran);
         host.Step();
@@ -60,14 +65,16 @@ public class TimingTests
     [Fact]
     public void Time_scale_zero_stops_timed_calls_and_waits()
     {
-        using var host = new HeadlessHost(frameTime: 0.1f);
+        using var host = new HeadlessHost();
         var probe = host.Runtime.CreateObject("a").AddComponent<Probe>();
-        probe.Invoke(nameof(Probe.Fire), 0.15f);
+        probe.Invoke(nameof(Probe.Fire), 3 * Tick);
         host.Runtime.Clock.TimeScale = 0f;
         host.Run(10);
         Assert.Equal(0, probe.fired);
         host.Runtime.Clock.TimeScale = 1f;
         host.Run(2);
+        Assert.Equal(0, probe.fired);
+        host.Step();
         Assert.Equal(1, probe.fired);
     }
 
@@ -84,7 +91,7 @@ public class TimingTests
     [Fact]
     public void A_wait_never_ends_in_the_frame_it_began_and_resumes_after_the_updates()
     {
-        using var host = new HeadlessHost(frameTime: 0.1f);
+        using var host = new HeadlessHost();
         var log = new List<string>();
         var probe = host.Runtime.CreateObject("a").AddComponent<Probe>();
         probe.shared = log;
@@ -99,11 +106,11 @@ public class TimingTests
     [Fact]
     public void Waits_for_seconds_next_frame_and_conditions()
     {
-        using var host = new HeadlessHost(frameTime: 0.1f);
+        using var host = new HeadlessHost();
         var log = new List<string>();
         var probe = host.Runtime.CreateObject("a").AddComponent<Probe>();
         bool flag = false;
-        probe.StartRoutine(Waits(log, new WaitSeconds(0.3f), "sec"));
+        probe.StartRoutine(Waits(log, new WaitSeconds(3 * Tick), "sec"));
         probe.StartRoutine(Waits(log, null, "next"));
         probe.StartRoutine(Waits(log, new WaitUntil(() => flag), "until"));
         host.Step();

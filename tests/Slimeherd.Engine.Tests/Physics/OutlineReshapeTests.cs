@@ -19,7 +19,7 @@ namespace Slimeherd.Engine.Tests.Physics;
 /// </summary>
 public class OutlineReshapeTests
 {
-    private const float Step = GameClock.FixedDeltaTime;
+    private const float Step = GameClock.TickSeconds;
 
     public enum Family { Star, Wobble, Convex, MonsterRing, RepeatedPoints, NearlyStraightRuns, Skyline }
 
@@ -176,7 +176,7 @@ public class OutlineReshapeTests
     /// <summary>A monster-like scene: a still trigger outline, one on a spinning body, and balls crossing or resting in them.</summary>
     private sealed class Scene : IDisposable
     {
-        public readonly HeadlessHost Host = new(frameTime: Step);
+        public readonly HeadlessHost Host = new();
         public readonly PolygonCollider Monster;
         public readonly PolygonCollider Spinner;
         public readonly RigidBody SpinnerBody;

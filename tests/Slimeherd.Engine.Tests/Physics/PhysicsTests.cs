@@ -8,7 +8,7 @@ namespace Slimeherd.Engine.Tests.Physics;
 
 public class PhysicsTests
 {
-    private const float Step = GameClock.FixedDeltaTime;
+    private const float Step = GameClock.TickSeconds;
 
     private static RigidBody Ball(HeadlessHost host, string name, Vector2 at, float radius = 0.5f, float mass = 1f, string tag = "Untagged", int layer = 0)
     {
@@ -35,7 +35,7 @@ public class PhysicsTests
     [Fact]
     public void A_force_acts_over_the_next_step_divided_by_the_mass()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var rb = Ball(host, "ball", Vector2.Zero, mass: 2f);
         host.Step();
         rb.AddForce(new Vector2(10, 0));
@@ -49,7 +49,7 @@ public class PhysicsTests
     [Fact]
     public void An_impulse_changes_the_velocity_at_once()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var rb = Ball(host, "ball", Vector2.Zero, mass: 0.5f);
         host.Step();
         rb.AddImpulse(new Vector2(0, 1));
@@ -62,7 +62,7 @@ public class PhysicsTests
     [Fact]
     public void Moving_the_transform_teleports_the_body()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var rb = Ball(host, "ball", Vector2.Zero);
         host.Step();
         rb.Transform.Position = new Vector3(5, 6, 0);
@@ -73,7 +73,7 @@ public class PhysicsTests
     [Fact]
     public void A_kinematic_move_to_arrives_in_the_next_step_and_stops()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var rb = Ball(host, "k", Vector2.Zero);
         rb.Kind = BodyKind.Kinematic;
         host.Step();
@@ -128,7 +128,7 @@ public class PhysicsTests
     [Fact]
     public void A_contact_begins_once_per_pair_after_the_step_with_the_other_side()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var a = Ball(host, "a", new Vector2(-2, 0), tag: "Left");
         var b = Ball(host, "b", new Vector2(2, 0), tag: "Right");
         var pa = a.Object.AddComponent<Probe>();
@@ -146,7 +146,7 @@ public class PhysicsTests
     [Fact]
     public void A_body_entering_a_trigger_is_reported_to_both_and_passes_through()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var zone = host.Runtime.CreateObject("zone");
         var zc = zone.AddComponent<CircleCollider>();
         zc.Radius = 1f;
@@ -165,7 +165,7 @@ public class PhysicsTests
     [Fact]
     public void A_rebuilt_polygon_does_not_begin_its_contact_again()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var wall = Wall(host, "wall", Vector2.Zero, new Vector2(1, 1));
         var ball = Ball(host, "ball", new Vector2(0, 1.45f));
         var probe = ball.Object.AddComponent<Probe>();
@@ -183,7 +183,7 @@ public class PhysicsTests
     [Fact]
     public void A_collider_switched_off_and_on_while_touching_begins_its_contact_again_on_both_sides()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var wall = Wall(host, "wall", Vector2.Zero, new Vector2(1, 1));
         var wallProbe = wall.Object.AddComponent<Probe>();
         var ball = Ball(host, "ball", new Vector2(0, 1.45f));
@@ -202,7 +202,7 @@ public class PhysicsTests
     [Fact]
     public void A_hinge_keeps_the_anchors_together()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         var a = Ball(host, "a", Vector2.Zero);
         a.Kind = BodyKind.Static;
         var b = Ball(host, "b", new Vector2(1, 0));
@@ -221,7 +221,7 @@ public class PhysicsTests
     [Fact]
     public void Layers_that_do_not_collide_pass_through_each_other()
     {
-        using var host = new HeadlessHost(frameTime: Step);
+        using var host = new HeadlessHost();
         host.Runtime.Physics.SetLayerCollision(1, 2, false);
         var a = Ball(host, "a", new Vector2(-2, 0), layer: 1);
         var b = Ball(host, "b", new Vector2(2, 0), layer: 2);
@@ -234,11 +234,23 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_stall_drops_time_instead_of_queueing_steps()
+    public void Each_tick_steps_the_world_once_by_its_scaled_time_and_not_at_all_while_time_stands_still()
     {
-        using var host = new HeadlessHost(frameTime: 5f);
-        var a = Ball(host, "a", Vector2.Zero);
+        using var host = new HeadlessHost();
+        var rb = Ball(host, "ball", Vector2.Zero);
         host.Step();
-        Assert.True(host.Runtime.Physics.StepsTaken <= PhysicsWorld.MaxStepsPerFrame);
+        rb.Velocity = new Vector2(6, 0);
+        int before = host.Runtime.Physics.StepsTaken;
+        host.Run(10);
+        Assert.Equal(before + 10, host.Runtime.Physics.StepsTaken);
+        Assert.Equal(6f * 10 * Step, rb.Position.X, 3);
+
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Run(5);
+        Assert.Equal(before + 10, host.Runtime.Physics.StepsTaken);
+        host.Runtime.Clock.TimeScale = 0.5f;
+        float x = rb.Position.X;
+        host.Step();
+        Assert.Equal(x + 6f * 0.5f * Step, rb.Position.X, 4);
     }
 }

@@ -60,6 +60,44 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal($"GET 127.0.0.1:{server.Port}/leaderboards/load-scores.php", request.Description);
     }
 
+    [Fact]
+    public void A_post_carries_its_body_and_media_type_and_is_described_by_its_method()
+    {
+        using var server = new LoopbackServer(_ => Reply.Ok("ok"));
+        byte[] body = [0, 1, 2, 255, .. "str=A%2CB"u8];
+        var request = Finish(web.Post(server.Origin + "/leaderboards/save-score.php", body, "application/octet-stream"));
+        Assert.Equal("", request.Error);
+        Assert.Equal("ok", request.Text);
+        string head = Assert.Single(server.Requests);
+        Assert.StartsWith("POST /leaderboards/save-score.php HTTP/1.1", head);
+        Assert.Contains("Content-Type: application/octet-stream", head);
+        Assert.Contains("Accept-Language: de-AT,de;q=0.9", head);
+        Assert.Equal(body, Assert.Single(server.Bodies));
+        Assert.Equal($"POST 127.0.0.1:{server.Port}/leaderboards/save-score.php", request.Description);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/leaderboards/save-score.php", 10, "text/plain", "https")]
+    [InlineData("https://127.0.0.1/leaderboards/save-score.php", WebRequests.MaxRequestBodyBytes + 1, "text/plain", "larger than 512 KB")]
+    [InlineData("https://127.0.0.1/leaderboards/save-score.php", 10, "not a type", "media type")]
+    public void Posts_that_must_not_be_sent_fail_at_once_with_a_reason(string url, int size, string contentType, string reason)
+    {
+        var request = web.Post(url, new byte[size], contentType);
+        Assert.True(request.Poll(), "a refused request is done before anything is sent");
+        Assert.Contains(reason, request.Error);
+    }
+
+    [Fact]
+    public void A_body_at_the_cap_is_sent_whole()
+    {
+        using var server = new LoopbackServer(_ => Reply.Ok("ok"));
+        var body = new byte[WebRequests.MaxRequestBodyBytes];
+        Random.Shared.NextBytes(body);
+        var request = Finish(web.Post(server.Origin + "/replay", body, "application/octet-stream"));
+        Assert.Equal("", request.Error);
+        Assert.Equal(body, Assert.Single(server.Bodies));
+    }
+
     [Theory]
     [InlineData(WebRequests.MaxResponseBytes, true, true)]
     [InlineData(WebRequests.MaxResponseBytes + 1, true, false)]

@@ -20,9 +20,9 @@ public sealed class AudioHost : IDisposable
 
     private readonly FrameMixer frameMixer;
 
-    public AudioHost(ulong seed = 3, float frameTime = 1f / 60f, SettingsStore? settings = null, int firstTrack = SoundBank.MenuTrack)
+    public AudioHost(ulong seed = 3, SettingsStore? settings = null, int firstTrack = SoundBank.MenuTrack)
     {
-        Host = new HeadlessHost(seed, frameTime, settings);
+        Host = new HeadlessHost(seed, settings);
         Runtime.Scenes.Register(FirstScene, rt => Build(rt, firstTrack));
         Runtime.Scenes.Register(SecondScene, rt => Build(rt, SoundBank.MenuTrack));
         Host.LoadScene(FirstScene);
@@ -43,7 +43,7 @@ public sealed class AudioHost : IDisposable
     public void Step()
     {
         Host.Step();
-        var mixed = frameMixer.Mix(Host.FrameTime);
+        var mixed = frameMixer.Mix(GameClock.TickSeconds);
         if (Heard != null) foreach (float s in mixed) Heard.Add(s);
     }
 
@@ -52,7 +52,7 @@ public sealed class AudioHost : IDisposable
         for (int i = 0; i < frames; i++) Step();
     }
 
-    public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Host.FrameTime));
+    public void RunSeconds(float seconds) => Run(HeadlessHost.TicksIn(seconds));
 
     /// <summary>Frames run until <paramref name="done"/> holds (checked after each frame), at most <paramref name="limit"/>.</summary>
     public int FramesUntil(Func<bool> done, int limit = 2000)

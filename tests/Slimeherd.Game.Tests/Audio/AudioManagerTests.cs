@@ -25,12 +25,10 @@ public class AudioManagerTests
         Assert.True(manager.curMusic.Time > playedFor, "the music plays on without starting over");
     }
 
-    [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
-    public void Pitch_and_filter_glides_take_a_fixed_number_of_frames_at_any_frame_rate(float frameTime)
+    [Fact]
+    public void Pitch_and_filter_glides_take_a_fixed_number_of_ticks()
     {
-        using var host = new AudioHost(frameTime: frameTime);
+        using var host = new AudioHost();
         var m = host.Manager;
         host.Step();
 

@@ -7,7 +7,7 @@ namespace Slimeherd.Game.Tests.Audio;
 public class SoundEffectTests
 {
     private static int LifetimeFrames(AudioHost host, int slot) =>
-        (int)MathF.Ceiling(host.Manager.effects[slot].Length * SoundEffect.LifetimeFactor / host.Host.FrameTime);
+        (int)MathF.Ceiling(host.Manager.effects[slot].Length * SoundEffect.LifetimeFactor / GameClock.TickSeconds);
 
     [Theory]
     [InlineData(0.5f)]
@@ -32,6 +32,19 @@ public class SoundEffectTests
         host.Step();
         Assert.True(effect.IsDestroyed);
         Assert.Empty(host.LiveEffects());
+    }
+
+    [Fact]
+    public void An_effect_played_while_the_game_is_paused_goes_once_it_has_been_heard()
+    {
+        using var host = new AudioHost();
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Manager.PlayEffectAt(19, Vector3.Zero, 1f);
+        var effect = Assert.Single(host.LiveEffects());
+
+        host.Run(LifetimeFrames(host, 19));
+
+        Assert.True(effect.IsDestroyed, "a pause menu's sounds do not pile up while the game stands still");
     }
 
     [Fact]

@@ -66,6 +66,24 @@ public class PadControlsTests
         Assert.InRange(moved, 1f, 0.5f * PadPointer.PointerSpeed * 0.5f * PixelsPerUnit);
     }
 
+    [Theory]
+    [InlineData(50, 20, 1f, 0.5f)]
+    [InlineData(200, 20, 1f, 2f)]
+    // A 0.35 push is past the usual dead zone and inside a 40 % one.
+    [InlineData(100, 40, 0.35f, 0f)]
+    [InlineData(100, 20, 0.35f, -1f)]
+    public void The_players_pointer_speed_and_dead_zone_are_used(int speedPercent, int deadZonePercent, float push, float fullSpeedsExpected)
+    {
+        using var arena = Arena(XboxPad);
+        GameOptions.PadPointerSpeed.Set(arena.Runtime.Settings, speedPercent);
+        GameOptions.PadDeadZone.Set(arena.Runtime.Settings, deadZonePercent);
+        Hold(arena, StandardPad.LeftX, push, 30);
+        float moved = arena.Runtime.Input.PointerPosition.X - Middle.X;
+        float fullSpeed = PadPointer.PointerSpeed * 0.5f * PixelsPerUnit;
+        if (fullSpeedsExpected >= 0f) Assert.Equal(fullSpeed * fullSpeedsExpected, moved, 1);
+        else Assert.True(moved > 1f, $"a push past the dead zone moves the pointer (moved {moved})");
+    }
+
     [Fact]
     public void The_pointer_stays_on_the_screen_and_by_the_level()
     {

@@ -139,7 +139,7 @@ public sealed class JourneyWalker : IDisposable
         var lead = new GroupLead();
         for (int i = 0; i < maxFrames && !flock.dead; i++)
         {
-            Player.Steer(ScreenPoint(lead.Toward(flock, RunTarget(flock), Host.FrameTime)));
+            Player.Steer(ScreenPoint(lead.Toward(flock, RunTarget(flock), GameClock.TickSeconds)));
             Step();
         }
         Player.StopSteering();

@@ -11,7 +11,7 @@ public class HudAndTextTests
     [InlineData(0f, 0f)]
     public void A_message_stays_opaque_for_its_delay_in_real_time_then_fades_over_a_second(float delay, float opaqueFor)
     {
-        using var host = new MenuHost(frameTime: 1f / 64f);
+        using var host = new MenuHost();
         var hud = HudMessagesBuilder.Build(host.Runtime);
         host.Step();
         // A slowed game does not slow the message.

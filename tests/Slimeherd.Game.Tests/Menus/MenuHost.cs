@@ -10,9 +10,9 @@ namespace Slimeherd.Game.Tests.Menus;
 /// <summary>A headless host with a listening audio service and the tween service, for the menus and their widgets.</summary>
 public sealed class MenuHost : IDisposable
 {
-    public MenuHost(float frameTime = 1f / 64f, SettingsStore? settings = null, bool gameScenes = false)
+    public MenuHost(SettingsStore? settings = null, bool gameScenes = false)
     {
-        Host = new HeadlessHost(seed: 5, frameTime: frameTime, settings: settings);
+        Host = new HeadlessHost(seed: 5, settings: settings);
         Sounds = new SoundSpy(Runtime);
         TweenerSetup.Ensure(Runtime);
         if (gameScenes) SlimeherdGame.Register(Runtime);

@@ -106,13 +106,13 @@ public class OptionsAndQuitTests
     [Fact]
     public void Holding_escape_for_exactly_one_and_a_half_seconds_does_not_leave_and_a_frame_more_does()
     {
-        using var host = new MenuHost(frameTime: 1f / 16f);
+        using var host = new MenuHost();
         var (hold, blinders) = NewHold(host);
         host.Input.PressKey(Key.Escape);
-        host.Run(24);
-        Assert.Equal(1.5f, hold.HeldFor);
+        host.Run(90);
+        Assert.Equal(1.5f, hold.HeldFor, 1e-5f);
         Assert.True(blinders.IsOpen, "1.5 s is not yet more than 1.5 s");
-        Assert.Equal(1f, hold.bar!.LocalScale.X);
+        Assert.Equal(1f, hold.bar!.LocalScale.X, 1e-5f);
         host.Step();
         Assert.False(blinders.IsOpen, "past 1.5 s the game leaves for the menu");
     }
@@ -120,12 +120,12 @@ public class OptionsAndQuitTests
     [Fact]
     public void A_quick_escape_pops_the_panel_up_resets_the_hold_and_hides_it_two_seconds_after_the_key_was_last_down()
     {
-        using var host = new MenuHost(frameTime: 1f / 16f);
+        using var host = new MenuHost();
         var (hold, blinders) = NewHold(host);
         host.Input.PressKey(Key.Escape);
         host.Step();
         Assert.Equal(new[] { 25, 1 }, host.Sounds.TakeNew());
-        host.Run(3);
+        host.Run(12);
         host.Input.ReleaseKey(Key.Escape);
         host.Step();
         Assert.Equal(0f, hold.HeldFor);

@@ -35,10 +35,10 @@ public class PauseTests
     {
         using var arena = new ArenaHost();
         var pause = PauseMenu.Instance!;
-        arena.Runtime.Screen.HasFocus = false;
+        arena.Host.Input.SetFocus(false);
         arena.Step();
         Assert.True(pause.IsPaused);
-        arena.Runtime.Screen.HasFocus = true;
+        arena.Host.Input.SetFocus(true);
         arena.Run(3);
         Assert.True(pause.IsPaused, "getting the focus back does not resume by itself");
 

@@ -28,7 +28,7 @@ public class SceneChangerTests
     {
         var (host, changer) = TwoScenes();
         using var _ = host.Host;
-        float dt = host.Host.FrameTime;
+        float dt = GameClock.TickSeconds;
         float start = host.Now;
         changer.ChangeScene("B");
         host.Step();

@@ -90,7 +90,10 @@ public class WidgetTests
         Assert.Equal(0f, button.Transform.Angle, 3);
         Assert.Equal(button.normalColor, button.text.Color);
         host.RunSeconds(0.3f);
-        Assert.True(Vector3.Distance(new Vector3(1.35f, 1.35f, 0.9f), button.Transform.LocalScale) < 1e-3f, $"{button.Transform.LocalScale}");
+        // The 0.2 s ease-out ends on its 13th tick at progress 13/12, a little short of nine tenths.
+        float eased = TweenEasings.QuadraticEaseOut(13 * GameClock.TickSeconds / 0.2f);
+        var settled = Vector3.Lerp(new Vector3(1.5f, 1.5f, 1f), new Vector3(1.35f, 1.35f, 0.9f), eased);
+        Assert.True(Vector3.Distance(settled, button.Transform.LocalScale) < 1e-5f, $"{button.Transform.LocalScale}");
         Assert.True(Vector3.Distance(Vector3.One, button.text.Transform.LocalScale) < 5e-3f, $"{button.text.Transform.LocalScale}");
     }
 

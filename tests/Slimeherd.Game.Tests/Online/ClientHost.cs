@@ -28,7 +28,7 @@ public sealed class ClientHost : IDisposable
         Scores = Runtime.CreateObject("Scores").AddComponent<ScoreManager>();
         Scores.gameName = gameName;
         Scores.onUploaded = () => Uploads++;
-        Runtime.Frame(1f / 60f);
+        Runtime.Tick();
     }
 
     public Runtime Runtime { get; }
@@ -58,7 +58,7 @@ public sealed class ClientHost : IDisposable
         return image;
     }
 
-    public void Step() => Runtime.Frame(1f / 60f);
+    public void Step() => Runtime.Tick();
 
     /// <summary>Runs frames until every routine of the client has ended.</summary>
     public void Settle() => RunUntil(() => Runtime.Routines.Count == 0, "the leaderboard routines to end");

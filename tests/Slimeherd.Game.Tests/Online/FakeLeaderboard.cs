@@ -31,8 +31,11 @@ public sealed class FakeLeaderboard : IDisposable
     /// <summary>The save requests received, in order.</summary>
     public IReadOnlyList<string> Saves => Requests.Where(r => r.Contains("save-score")).ToArray();
 
-    /// <summary>The path and query of every request received, in order.</summary>
-    public IReadOnlyList<string> Requests => server.Requests.Select(TargetOf).ToArray();
+    /// <summary>
+    /// The path and query of every request received, in order; a POST as "POST path body".
+    /// </summary>
+    public IReadOnlyList<string> Requests => server.Requests.Zip(server.Bodies, (head, body) =>
+        head.StartsWith("POST ", StringComparison.Ordinal) ? $"POST {TargetOf(head)} {System.Text.Encoding.ASCII.GetString(body)}" : TargetOf(head)).ToArray();
 
     private LoopbackServer.Reply Answer(string head)
     {

@@ -95,8 +95,12 @@ public sealed class FlagManagerTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13 })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
-    public void A_damaged_atlas_gives_a_clear_picture_and_a_log_line(byte[] content)
+    // A header that claims 100000 x 100000 pixels: refused before 40 GB are asked for.
+    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 1, 134, 160, 0, 1, 134, 160, 8, 6, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(null)] // the shipped atlas cut in half
+    public void A_damaged_atlas_gives_a_clear_picture_and_a_log_line(byte[]? content)
     {
+        content ??= File.ReadAllBytes(RepositoryFile("assets", "flags", FlagAtlas.FileName))[..30_000];
         string path = Path.Combine(Path.GetTempPath(), "slimeherd-flags-" + Path.GetRandomFileName() + ".png");
         File.WriteAllBytes(path, content);
         try

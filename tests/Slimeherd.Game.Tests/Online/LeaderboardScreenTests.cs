@@ -89,6 +89,30 @@ public sealed class LeaderboardScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_players_own_row_is_marked_by_a_band_and_you_and_only_while_it_is_on_the_page()
+    {
+        using var own = new HeadlessHost();
+        string device = Engine.Services.DeviceIdentity.Get(own.Runtime.Settings, own.Runtime.Log);
+        own.Runtime.Settings.SetString(ScoreManager.PlayerNameKey, "A3");
+        var rows = Enumerable.Range(0, 9).Select(i =>
+            $"{{\"name\":\"A{i + 1}\",\"score\":\"{9 - i}\",\"position\":{i + 1},\"pid\":\"{(i == 2 ? device : "someone")}\"}}");
+        using var board = new FakeLeaderboard { PageBody = "{\"scores\":[" + string.Join(",", rows) + "]}" };
+        SlimeherdGame.Register(own.Runtime);
+        LeaderboardAddress.UseForThisRun(own.Runtime, board.Origin);
+        own.LoadScene(LeaderboardScene.Name);
+        var marker = own.Runtime.Find<OwnRowMarker>()!;
+        Assert.False(marker.Shown, "no band before the page is there");
+        RunUntil(own, () => marker.Shown, "the band on the own row");
+        Assert.Equal(2, ScoreManager.Instance!.ownPageRow);
+        Assert.Equal(-LeaderboardScene.RowHeight * 2.5f - 50f, marker.band!.AnchoredPosition.Y, 1);
+
+        // Another page without the own row: no band.
+        board.PageBody = FullPage;
+        own.Runtime.Find<StarView>()!.LoadMore();
+        RunUntil(own, () => !marker.Shown, "the band gone on a page without the own row");
+    }
+
+    [Fact]
     public void Presses_in_the_first_second_do_nothing_then_a_key_starts_a_run()
     {
         host.Step(i => i.TapKey(Key.Escape));

@@ -21,7 +21,13 @@ public sealed class OnlineServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions { DatabasePath = Path.Combine(Folder, "scores.db") });
+        Server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
+        {
+            DatabasePath = Path.Combine(Folder, "scores.db"),
+            Games = [Scenes.OnlineServices.GameName, "run-end-tests", .. Enumerable.Range(1, 500).Select(i => $"game{i}")],
+            // The tests save and read far faster than players; the limits for hostile clients have tests of their own.
+            Limits = new LeaderboardLimits { RequestsPerSecondPerAddress = 100_000, SavesPerMinutePerAddress = 100_000, SavesPerMinutePerDevice = 100_000 },
+        });
         Http = new HttpClient { BaseAddress = Server.BaseAddress, Timeout = TimeSpan.FromSeconds(15) };
     }
 

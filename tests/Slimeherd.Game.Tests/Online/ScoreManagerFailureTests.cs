@@ -167,7 +167,7 @@ public sealed class ScoreManagerFailureTests : IDisposable
         Assert.Equal(new[]
         {
             $"/leaderboards/get-rank.php?score=9876543210&name=X%26Y&pid={id}&game=slime%20herd%26x%3D1",
-            $"/leaderboards/save-score.php?str=A%2CB%26C%3DD%20%C3%A9,{id},3,12,42,slime%20herd%26x%3D1",
+            $"POST /leaderboards/save-score.php str=A%2CB%26C%3DD%20%C3%A9,{id},3,12,42,slime%20herd%26x%3D1",
         }, fake.Requests);
         Assert.Equal("9876543210", client.Settings.GetString(ScoreManager.HiScoreKey));
         Assert.DoesNotContain(client.Log.Recent, e => e.Message.Contains(id, StringComparison.Ordinal));

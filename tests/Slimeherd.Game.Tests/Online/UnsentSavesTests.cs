@@ -102,7 +102,7 @@ public sealed class UnsentSavesTests : IDisposable
 
         public SaveSender Sender { get; }
 
-        public void Step() => Runtime.Frame(1f / 60f);
+        public void Step() => Runtime.Tick();
 
         public void Seconds(float seconds)
         {

@@ -6,9 +6,11 @@ namespace Slimeherd.Game.Tests.Presentation;
 
 public class EffectCameraTests
 {
+    private const float Tick = Slimeherd.Engine.Core.GameClock.TickSeconds;
+
     private sealed class Rig : IDisposable
     {
-        public readonly HeadlessHost Host = new(frameTime: 0.01f);
+        public readonly HeadlessHost Host = new();
         public readonly EffectCamera Camera;
         public readonly ChromaticAberration Chroma = new();
         public readonly LensDistortion Lens = new();
@@ -38,16 +40,16 @@ public class EffectCameraTests
         using var rig = new Rig();
         rig.Camera.BaseEffect(0.5f);
         rig.Host.Step();
-        Assert.Equal(0.7f * (1f - 0.01f), rig.Chroma.intensity.value, 3);
-        Assert.Equal(30f - 0.25f, rig.Lens.intensity.value, 3);
-        var start = rig.Camera.Transform.Position;
-        Assert.NotEqual(new Vector3(0, 0, -10), start);
-        rig.Host.Run(38);
+        Assert.Equal(0.7f * (1f - Tick), rig.Chroma.intensity.value, 3);
+        Assert.Equal(30f - 25f * Tick, rig.Lens.intensity.value, 3);
+        Assert.NotEqual(Vector3.Zero, rig.Camera.lens!.DrawOffset);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position); // the shake moves only the picture
+        rig.Host.Run(22);
         Assert.True(rig.Camera.shakeTime > 0f);
-        rig.Host.Run(2);
-        Assert.True(rig.Camera.shakeTime <= 0f, "the shake lasts 0.4 s");
+        rig.Host.Step();
+        Assert.True(rig.Camera.shakeTime <= 0f, "the shake lasts 0.4 s (24 ticks)");
         Assert.Equal(20f, rig.Lens.intensity.value, 3); // back at rest after 0.4 s
-        rig.Host.Run(59);
+        rig.Host.Run(36);
         Assert.Equal(0f, rig.Chroma.intensity.value, 3);
         Assert.Equal(0f, rig.Split.amount.value, 5);
     }
@@ -58,10 +60,10 @@ public class EffectCameraTests
         using var rig = new Rig();
         rig.Camera.BaseEffect(0.15f);
         rig.Host.Step();
-        Assert.Equal(9f + 7.5f * 0.01f, rig.Lens.intensity.value, 3);
-        rig.Host.Run(145);
+        Assert.Equal(9f + 7.5f * Tick, rig.Lens.intensity.value, 3);
+        rig.Host.Run(86);
         Assert.True(rig.Lens.intensity.value < 20f);
-        rig.Host.Run(3);
+        rig.Host.Step(); // 88 ticks: 11 / 7.5 s
         Assert.Equal(20f, rig.Lens.intensity.value, 3);
     }
 
@@ -84,9 +86,9 @@ public class EffectCameraTests
     {
         using var rig = new Rig();
         rig.Host.Runtime.Clock.TimeScale = 0.2f;
-        rig.Host.Run(50);
+        rig.Host.Run(30);
         Assert.Equal(0.7f, rig.Host.Runtime.Clock.TimeScale, 3);
-        rig.Host.Run(60);
+        rig.Host.Run(30);
         Assert.Equal(1f, rig.Host.Runtime.Clock.TimeScale);
         Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
     }
@@ -101,9 +103,11 @@ public class EffectCameraTests
         ScreenEffectsOption.Set(rig.Host.Runtime.Settings, option);
         rig.Camera.BaseEffect(0.5f);
         rig.Host.Step();
-        Assert.Equal(0.7f * 0.99f, rig.Chroma.intensity.value, 3);
+        Assert.Equal(0.7f * (1f - Tick), rig.Chroma.intensity.value, 3);
         Assert.Equal(weight, rig.Camera.ppVolume!.weight);
-        if (option == ScreenEffectsOption.Off) Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Camera.Transform.Position);
+        if (option == ScreenEffectsOption.Off) Assert.Equal(Vector3.Zero, rig.Camera.lens!.DrawOffset);
+        else Assert.NotEqual(Vector3.Zero, rig.Camera.lens!.DrawOffset);
     }
 
     [Fact]

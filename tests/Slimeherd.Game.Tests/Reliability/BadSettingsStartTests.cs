@@ -29,6 +29,8 @@ public sealed class BadSettingsStartTests : IDisposable
             { "truncated", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]), true },
             { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]"), true },
             { "ints of the wrong shape", Encoding.UTF8.GetBytes("{\"ints\": \"GEMS\"}"), true },
+            { "a key given twice", Encoding.UTF8.GetBytes("{\"ints\":{\"GEMS\":500,\"GEMS\":7}}"), true },
+            { "an escaped lone surrogate", Encoding.UTF8.GetBytes("{\"strings\":{\"Note\":\"x\\ud800y\"}}"), true },
             { "values of the wrong types", Encoding.UTF8.GetBytes("{\"ints\": {\"GEMS\": \"lots\", \"CURRENTMONSTER\": 1e40}, \"strings\": {\"HiScore\": []}}"), false },
         };
     }
@@ -57,6 +59,43 @@ public sealed class BadSettingsStartTests : IDisposable
 
         Assert.Equal(1, log.ErrorCount);
         Assert.True(log.Contains("cannot be saved"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_named_on_screen_once_and_not_again_in_the_arena()
+    {
+        string blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var log = new GameLog { EchoToConsole = false };
+        var settings = SettingsStore.Open(Path.Combine(blocker, "data"), log);
+        using var host = new HeadlessHost(seed: 4, settings: settings, log: log);
+        SlimeherdGame.Register(host.Runtime);
+        host.LoadScene(SlimeherdGame.FirstScene);
+        for (int i = 0; i < 1200 && host.Runtime.Find<StartGame>() == null; i++) host.Step();
+        host.Run(3);
+
+        var notice = host.Runtime.Find<SaveProblemNotice>()!;
+        Assert.True(notice.IsShowing && notice.panel!.ActiveInHierarchy, "the start menu says that progress cannot be saved");
+        Assert.Equal(SaveProblemNotice.Message(settings.FilePath!), notice.text!.Text);
+        Assert.Contains(Path.Combine("not-a-folder", "data", SettingsStore.FileName), settings.FilePath);
+        host.RunSeconds(SaveProblemNotice.ShowSeconds);
+        Assert.False(notice.IsShowing || notice.panel!.ActiveInHierarchy, "the strip goes after a few seconds");
+        host.Runtime.Find<StartGame>()!.Play();
+        host.RunSeconds(3);
+        var arenaNotice = host.Runtime.Find<SaveProblemNotice>()!;
+        Assert.False(arenaNotice.IsShowing || arenaNotice.panel!.ActiveInHierarchy, "said once a session, not again in the arena");
+        Assert.Single(log.Recent, e => e.Message.StartsWith("told the player", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_long_path_is_shortened_in_the_middle_on_screen()
+    {
+        string path = "/home/" + new string('a', 80) + "/slimeherd/settings.json";
+        string message = SaveProblemNotice.Message(path);
+        Assert.Contains("/home/aaa", message);
+        Assert.Contains("...", message);
+        Assert.Contains("/slimeherd/settings.json", message);
+        Assert.True(message.Length < path.Length + 40);
     }
 
     [Fact]

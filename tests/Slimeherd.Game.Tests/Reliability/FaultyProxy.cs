@@ -53,9 +53,17 @@ public sealed class FaultyProxy : IDisposable
             {
                 var stream = client.GetStream();
                 var reader = new StreamReader(stream, Encoding.ASCII);
-                string target = (await reader.ReadLineAsync(stop.Token) ?? "").Split(' ').ElementAtOrDefault(1) ?? "/";
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync(stop.Token))) { }
-                await AnswerAsync(client, stream, target);
+                string[] requestLine = (await reader.ReadLineAsync(stop.Token) ?? "").Split(' ');
+                var request = new Forwarded(requestLine[0], requestLine.ElementAtOrDefault(1) ?? "/", "");
+                int length = 0;
+                while (await reader.ReadLineAsync(stop.Token) is { Length: > 0 } header)
+                {
+                    if (header.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(header[15..].Trim());
+                }
+                // The game's bodies are ASCII forms, so the reader's characters are the body's bytes.
+                var body = new char[length];
+                if (length > 0) await reader.ReadBlockAsync(body, stop.Token);
+                await AnswerAsync(client, stream, request with { Body = new string(body) });
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or HttpRequestException)
             {
@@ -64,13 +72,16 @@ public sealed class FaultyProxy : IDisposable
         }
     }
 
-    private async Task AnswerAsync(TcpClient client, NetworkStream stream, string target)
+    private sealed record Forwarded(string Method, string Target, string Body);
+
+    private async Task AnswerAsync(TcpClient client, NetworkStream stream, Forwarded request)
     {
+        string target = request.Target;
         switch (Fault)
         {
             case Mode.Slow:
                 await Task.Delay(SlowDelay, stop.Token);
-                await PassAsync(stream, target);
+                await PassAsync(stream, request);
                 break;
             case Mode.ServerError:
                 await WriteAsync(stream, "500 Internal Server Error", "Content-Length: 5\r\n", Encoding.ASCII.GetBytes("oops!"));
@@ -94,7 +105,7 @@ public sealed class FaultyProxy : IDisposable
                 await WriteChunkedAsync(stream, HugeBody);
                 break;
             default:
-                await PassAsync(stream, target);
+                await PassAsync(stream, request);
                 break;
         }
     }
@@ -103,9 +114,11 @@ public sealed class FaultyProxy : IDisposable
     private static readonly byte[] HugeBody = Encoding.UTF8.GetBytes(
         "{\"scores\":[" + string.Join(",", Enumerable.Repeat("{\"name\":\"HUGE\",\"score\":\"1\",\"position\":1,\"pid\":\"x\",\"locale\":\"br\",\"level\":1}", 8000)) + "]}");
 
-    private async Task PassAsync(NetworkStream stream, string target)
+    private async Task PassAsync(NetworkStream stream, Forwarded request)
     {
-        using var response = await upstream.GetAsync(target, stop.Token);
+        using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Target);
+        if (request.Method == "POST") message.Content = new StringContent(request.Body, Encoding.ASCII, "application/x-www-form-urlencoded");
+        using var response = await upstream.SendAsync(message, stop.Token);
         byte[] body = await response.Content.ReadAsByteArrayAsync(stop.Token);
         await WriteAsync(stream, $"{(int)response.StatusCode} {response.ReasonPhrase}", $"Content-Length: {body.Length}\r\n", body);
     }

@@ -41,7 +41,7 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
         // Let a scene change that is under way finish before going back to the menu.
         host.RunSeconds(5);
         var atEnd = SettleInStartMenu(host, fromLoading: false);
-        output.WriteLine($"from {firstScene}: {player.FramesRun} frames ({player.FramesRun * host.FrameTime / 60:0.0} min of game time), " +
+        output.WriteLine($"from {firstScene}: {player.FramesRun} frames ({player.FramesRun * GameClock.TickSeconds / 60:0.0} min of game time), " +
             $"{player.SceneChanges} scene changes, {player.ButtonsPressed} button clicks, scenes seen: {string.Join(" ", player.ScenesSeen.Order())}");
         output.WriteLine($"{player.RunsEnded} runs ended, {player.RunsContinued} continued, {player.PickupsEaten} pickups eaten");
         output.WriteLine($"start menu at the start: {atStart}");
@@ -54,11 +54,12 @@ public abstract class RandomPlayTest(ITestOutputHelper output) : IDisposable
         AssertBounded(player.Largest);
     }
 
-    // Back in the start menu, with the input let go and a few seconds to settle, what is alive is what was alive there before play.
+    // Back in the start menu, with the pointer and the keys let go and a few seconds to settle, what is alive is what was alive there before play.
     private static LiveCounts SettleInStartMenu(HeadlessHost host, bool fromLoading)
     {
         host.Input.SetTouches();
         host.Input.ReleasePointer();
+        foreach (var key in host.Runtime.Input.Current.KeysHeld.ToArray()) host.Input.ReleaseKey(key);
         host.Runtime.Clock.TimeScale = 1;
         host.LoadScene(fromLoading ? SlimeherdGame.FirstScene : StartScene.Name);
         for (int i = 0; i < 1200 && host.Runtime.Scenes.Find(AdditiveScene.Name) == null; i++) host.Step();

@@ -55,9 +55,9 @@ public sealed class RandomPlayer
     /// <summary>Plays for <paramref name="seconds"/> of game time (frame time times frames).</summary>
     public void Play(double seconds)
     {
-        long frames = (long)Math.Round(seconds / host.FrameTime);
-        int framesPerSceneChange = (int)(SecondsPerSceneChange / host.FrameTime);
-        int framesPerSample = (int)(SecondsPerSample / host.FrameTime);
+        long frames = (long)Math.Round(seconds / GameClock.TickSeconds);
+        int framesPerSceneChange = (int)(SecondsPerSceneChange / GameClock.TickSeconds);
+        int framesPerSample = (int)(SecondsPerSample / GameClock.TickSeconds);
         for (long i = 0; i < frames; i++)
         {
             if (random.Next(framesPerSceneChange) == 0) ChangeScene();

@@ -5,12 +5,12 @@ namespace Slimeherd.Game.Tests.Run;
 
 public class BirdSteeringTests
 {
-    private const float Step = GameClock.FixedDeltaTime;
+    private const float Step = GameClock.TickSeconds;
 
     /// <summary>An arena stepped once per physics step, with one slime at rest at <paramref name="at"/>.</summary>
     private static (ArenaHost Arena, Bird Bird) OneSlime(Vector3 at, Vector3 pointer)
     {
-        var arena = new ArenaHost(frameTime: Step, start: false);
+        var arena = new ArenaHost(start: false);
         arena.Flock.Transform.Position = at;
         arena.PointAt(at);
         arena.Step();

@@ -80,7 +80,7 @@ public class ContinuePlacementTests
         Assert.False(bird.Object.IsDestroyed, "the continue is not lost while the player has not moved yet");
         Assert.True(Vector2.Distance(bird.Transform.Position.XY(), start.XY()) < 2f, "the slime stays where it appeared");
 
-        var away = new Vector3(-15f, -6f, 0f);
+        var away = start.X < 0f ? new Vector3(15f, 6f, 0f) : new Vector3(-15f, -6f, 0f); // across the arena from the slime
         for (int i = 0; i < 90; i++)
         {
             arena.PointAt(away);

@@ -12,10 +12,11 @@ public class DeterminismTests
     private const int Frames = 600;
 
     /// <summary>Runs the arena from a seed with the given input, returning a digest of the state after every frame.</summary>
-    private static List<string> Play(ulong seed, IInputSource input, Action<Runtime>? everyFrame = null)
+    private static List<string> Play(ulong seed, IInputSource input, Action<Runtime>? everyFrame = null, List<InputRecorder>? recorders = null)
     {
         using var host = new HeadlessHost(seed);
         host.Runtime.InputSource = input;
+        recorders?.Add(new InputRecorder(host.Runtime));
         SlimeherdGame.Register(host.Runtime);
         host.LoadScene(MainScene.Name);
         var states = new List<string>();
@@ -43,14 +44,14 @@ public class DeterminismTests
     {
         // A pilot plays the arena; its input is recorded, then replayed into a fresh game with the same seed.
         Runtime? live = null;
-        var recorder = new InputRecorder(new LazyPilot(() => live!));
-        var original = Play(99, recorder, rt =>
+        var recorders = new List<InputRecorder>();
+        var original = Play(99, new LazyPilot(() => live!), rt =>
         {
             live = rt;
             var flock = rt.Find<Flock>();
             if (flock != null && flock.birds.Count < 12 && rt.Clock.FrameCount % 40 == 5) flock.AddBird(flock.GetPointInLevel());
-        });
-        var replayed = Play(99, new InputReplay(recorder.Frames), rt =>
+        }, recorders);
+        var replayed = Play(99, new InputReplay(recorders[0].Frames), rt =>
         {
             var flock = rt.Find<Flock>();
             if (flock != null && flock.birds.Count < 12 && rt.Clock.FrameCount % 40 == 5) flock.AddBird(flock.GetPointInLevel());

@@ -12,7 +12,7 @@ public class HazardTests
     [InlineData(true, 0f, 2f)]
     public void A_mover_swings_along_its_direction_and_folds_to_one_side_when_asked(bool noNegatives, float low, float high)
     {
-        using var host = new HeadlessHost(frameTime: 0.01f);
+        using var host = new HeadlessHost();
         var obj = host.Runtime.CreateObject("mover");
         obj.Transform.LocalPosition = new Vector3(1f, 1f, 0f);
         var mover = obj.AddComponent<Mover>();
@@ -20,7 +20,7 @@ public class HazardTests
         mover.noNegatives = noNegatives;
         float min = float.MaxValue, max = float.MinValue;
         int atStart = 0;
-        for (int i = 0; i < 629; i++) // one period of 2π seconds
+        for (int i = 0; i < 378; i++) // one period of 2π seconds
         {
             host.Step();
             float y = obj.Transform.LocalPosition.Y - 1f;

@@ -44,6 +44,29 @@ public class FoodShopTests
     }
 
     [Fact]
+    public void A_hand_edited_wallet_below_zero_counts_as_zero_in_both_wallets_and_when_gems_are_added()
+    {
+        var (host, shop, settings) = StartMenu(("GEMS", -5000), ("MONSTER0", 1), ("CURRENTMONSTER", 99));
+        using var _h = host;
+
+        Assert.Equal("0", shop.gemWalletText!.Text);
+        Assert.Equal("0", host.Runtime.Find<StartGame>()!.GemsWalletText!.Text);
+        Assert.Equal(("EQUIPPED", Yellow), (Label(shop, 0), Colour(shop, 0)));
+        shop.GiveGemsReward();
+        Assert.Equal(FoodShop.RewardGems, settings.GetInt("GEMS"));
+    }
+
+    [Fact]
+    public void Gems_added_to_a_full_wallet_stop_at_its_largest_value()
+    {
+        var settings = SettingsStore.InMemory(new GameLog { EchoToConsole = false });
+        settings.SetInt("GEMS", int.MaxValue - 2);
+
+        Assert.Equal(int.MaxValue, FoodShop.AddGems(settings, 5));
+        Assert.Equal(int.MaxValue, settings.GetInt("GEMS"));
+    }
+
+    [Fact]
     public void Buying_takes_the_price_marks_the_look_owned_and_equips_it()
     {
         var (host, shop, settings) = StartMenu(("GEMS", 250), ("MONSTER0", 1));

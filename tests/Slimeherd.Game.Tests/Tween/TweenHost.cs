@@ -7,9 +7,11 @@ namespace Slimeherd.Game.Tests.Tween;
 /// <summary>A headless host with a tween service and a behaviour that runs test code inside a frame's updates.</summary>
 public sealed class TweenHost : IDisposable
 {
-    public TweenHost(float frameTime = 1f / 60f)
+    public const float Tick = GameClock.TickSeconds;
+
+    public TweenHost()
     {
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost();
         Tweener = TweenerSetup.Ensure(Runtime);
         Caller = Runtime.CreateObject("Caller").AddComponent<CallInUpdate>();
         Host.Step();

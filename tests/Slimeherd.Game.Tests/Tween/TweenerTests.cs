@@ -27,17 +27,17 @@ public class TweenerTests
     }
 
     [Fact]
-    public void A_quarter_second_tween_at_sixteen_frames_a_second_moves_a_quarter_a_frame_and_ends_on_the_fourth()
+    public void A_four_tick_tween_moves_a_quarter_a_tick_and_ends_on_the_fourth()
     {
-        using var t = new TweenHost(frameTime: 0.0625f);
+        using var t = new TweenHost();
         var target = t.NewObject(Vector3.Zero);
-        t.Tweener.MoveTo(target, new Vector3(8, 0, 0), 0.25f, 0f);
+        t.Tweener.MoveTo(target, new Vector3(8, 0, 0), 4 * TweenHost.Tick, 0f);
         t.Step(); // the start value is captured
 
         foreach (var expected in new[] { 2f, 4f, 6f })
         {
             t.Step();
-            Assert.Equal(expected, target.Position.X);
+            Assert.Equal(expected, target.Position.X, 1e-4f);
             Assert.Single(t.Tweener.actions);
         }
         t.Step();
@@ -48,30 +48,31 @@ public class TweenerTests
     [Fact]
     public void Back_ease_in_holds_the_start_until_about_0_787_of_the_way_then_speeds_to_the_target()
     {
-        using var t = new TweenHost(frameTime: 0.01f);
+        using var t = new TweenHost();
         var target = t.NewObject(Vector3.Zero);
         t.Tweener.MoveTo(target, new Vector3(10, 0, 0), 1f, 0f, TweenEasings.BackEaseIn);
         t.Step();
 
         var xs = new List<float>();
-        for (int frame = 0; frame < 101 && t.Tweener.actions.Count > 0; frame++)
+        for (int frame = 0; frame < 61 && t.Tweener.actions.Count > 0; frame++)
         {
             t.Step();
             xs.Add(target.Position.X);
         }
-        Assert.All(xs.Take(78), x => Assert.Equal(0f, x)); // progress up to 0.78
-        Assert.True(xs[78] > 0f, "at progress 0.79 the object has left its start");
+        Assert.All(xs.Take(47), x => Assert.Equal(0f, x)); // progress up to 47/60 = 0.783
+        Assert.True(xs[47] > 0f, "at progress 48/60 = 0.8 the object has left its start");
         Assert.Equal(10f, xs[^1]);
     }
 
     [Fact]
     public void Function_easings_are_clamped_so_an_ease_out_past_the_end_stops_short_while_an_ease_in_lands_on_the_target()
     {
-        using var t = new TweenHost(frameTime: 0.07f);
+        using var t = new TweenHost();
         var easeOut = t.NewObject(Vector3.Zero);
         var easeIn = t.NewObject(Vector3.Zero);
-        t.Tweener.MoveTo(easeOut, new Vector3(10, 0, 0), 0.2f, 0f, TweenEasings.QuadraticEaseOut);
-        t.Tweener.MoveTo(easeIn, new Vector3(10, 0, 0), 0.2f, 0f, TweenEasings.QuadraticEaseIn);
+        float duration = 3 * TweenHost.Tick / 1.05f; // three ticks reach progress 1.05
+        t.Tweener.MoveTo(easeOut, new Vector3(10, 0, 0), duration, 0f, TweenEasings.QuadraticEaseOut);
+        t.Tweener.MoveTo(easeIn, new Vector3(10, 0, 0), duration, 0f, TweenEasings.QuadraticEaseIn);
         t.Run(4); // capture, then progress 0.35, 0.7 and 1.05
 
         Assert.Empty(t.Tweener.actions);

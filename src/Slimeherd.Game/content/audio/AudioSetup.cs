@@ -42,6 +42,7 @@ public static class AudioSetup
             manager.effectTemplate = EffectTemplate();
             manager.lowpass = lowpass;
             manager.highpass = highpass;
+            obj.AddComponent<FocusMute>();
             return manager;
         }
     }

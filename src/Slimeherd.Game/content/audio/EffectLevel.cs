@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Runtime.CompilerServices;
 namespace Slimeherd.Game.Content;
 
@@ -32,7 +33,7 @@ internal static class EffectLevel
             loudest = Math.Max(loudest, sum);
         }
         double rms = Math.Sqrt(loudest / Math.Min(window, Math.Max(1, squares.Length)));
-        return rms > 1e-9 ? (float)(20 * Math.Log10(rms)) : -200f;
+        return rms > 1e-9 ? (float)(20 * ExactMath.Log10(rms)) : -200f;
     }
 
     /// <summary>Scales <paramref name="samples"/> to <paramref name="loudnessDb"/>, or less if its peak would pass the ceiling.</summary>
@@ -40,7 +41,7 @@ internal static class EffectLevel
     {
         float measured = Measure(samples);
         if (measured < -150f) return;
-        float gain = MathF.Pow(10f, (loudnessDb - measured) / 20f);
+        float gain = ExactMath.Pow(10f, (loudnessDb - measured) / 20f);
         float peak = 0f;
         foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
         gain = MathF.Min(gain, PeakCeiling / peak);

@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Runtime.CompilerServices;
 using static Slimeherd.Game.Content.SynthMath;
 
@@ -58,14 +59,14 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float vibrato = 1f + 0.05f * MathF.Sin(TwoPi * 7f * t);
+            float vibrato = 1f + 0.05f * ExactMath.Sin(TwoPi * 7f * t);
             float f = Glide(t, 52f, 96f, 0.6f) * vibrato;
             phase = Advance(phase, f);
             sub = Advance(sub, f * 0.5f);
-            float raw = Saw(phase, f / SampleRate) + 0.6f * MathF.Sin(TwoPi * sub) + 0.15f * noise.Next();
+            float raw = Saw(phase, f / SampleRate) + 0.6f * ExactMath.Sin(TwoPi * sub) + 0.15f * noise.Next();
             float cutoff = 250f + 1300f * Swell(t, 0.25f, 0.95f);
             float y = filter.LowPass(raw, cutoff, 2.2f);
-            s[i] = MathF.Tanh(1.6f * y) * Swell(t, 0.06f, 0.95f);
+            s[i] = ExactMath.Tanh(1.6f * y) * Swell(t, 0.06f, 0.95f);
         }
         return s;
     }
@@ -80,7 +81,7 @@ internal static class EffectSynth
         {
             float t = i / (float)SampleRate;
             phase = Advance(phase, Glide(t, 1560f, 1180f, 0.05f));
-            s[i] = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.001f, 0.018f);
+            s[i] = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.001f, 0.018f);
         }
         return s;
     }
@@ -95,7 +96,7 @@ internal static class EffectSynth
         {
             float t = i / (float)SampleRate;
             phase = Advance(phase, Glide(t, 260f, 1150f, 0.045f));
-            s[i] = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.032f);
+            s[i] = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.032f);
         }
         return s;
     }
@@ -116,7 +117,7 @@ internal static class EffectSynth
                 float t = i / (float)SampleRate - start;
                 float crunch = filter.BandPass(noise.Next(), 1900f - 900f * MathF.Min(1f, t * 12f), 1.3f) * AttackDecay(t, 0.002f, 0.035f);
                 phase = Advance(phase, Glide(t, 170f, 85f, 0.06f));
-                float body = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.003f, 0.04f);
+                float body = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.003f, 0.04f);
                 s[i] += 2.2f * crunch + 0.7f * body;
             }
         }
@@ -134,11 +135,11 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float wet = 0.6f + 0.4f * MathF.Sin(TwoPi * 23f * t);
+            float wet = 0.6f + 0.4f * ExactMath.Sin(TwoPi * 23f * t);
             float cutoff = Glide(t, 2600f, 380f, 0.38f);
             float squish = filter.BandPass(noise.Next(), cutoff, 6f) * wet;
             phase = Advance(phase, Glide(t, 130f, 60f, 0.3f));
-            float body = MathF.Sin(TwoPi * phase);
+            float body = ExactMath.Sin(TwoPi * phase);
             s[i] = (2.5f * squish + 0.5f * body) * Swell(t, 0.012f, 0.5f) * AttackDecay(t, 0f, 0.18f);
         }
         return s;
@@ -157,12 +158,12 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            phase = Advance(phase, 42f + 70f * MathF.Exp(-t / 0.04f));
-            float body = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.09f);
-            float overtone = MathF.Sin(TwoPi * 2f * phase) * AttackDecay(t, 0.002f, 0.05f);
-            float punch = MathF.Sin(TwoPi * 4f * phase) * AttackDecay(t, 0.001f, 0.03f);
+            phase = Advance(phase, 42f + 70f * ExactMath.Exp(-t / 0.04f));
+            float body = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.09f);
+            float overtone = ExactMath.Sin(TwoPi * 2f * phase) * AttackDecay(t, 0.002f, 0.05f);
+            float punch = ExactMath.Sin(TwoPi * 4f * phase) * AttackDecay(t, 0.001f, 0.03f);
             float knock = knockFilter.BandPass(noise.Next(), 1400f, 1.2f) * AttackDecay(t, 0.0005f, 0.012f);
-            s[i] = MathF.Tanh(4f * body + 0.9f * overtone) + 1.1f * punch + 2.2f * knock;
+            s[i] = ExactMath.Tanh(4f * body + 0.9f * overtone) + 1.1f * punch + 2.2f * knock;
         }
         return s;
     }
@@ -185,8 +186,8 @@ internal static class EffectSynth
         for (int i = Frames(start); i < s.Length; i++)
         {
             float t = i / (float)SampleRate - start;
-            float fundamental = MathF.Sin(TwoPi * frequency * t) * AttackDecay(t, 0.002f, decay);
-            float partial = MathF.Sin(TwoPi * frequency * 2.76f * t) * AttackDecay(t, 0.001f, decay * 0.3f);
+            float fundamental = ExactMath.Sin(TwoPi * frequency * t) * AttackDecay(t, 0.002f, decay);
+            float partial = ExactMath.Sin(TwoPi * frequency * 2.76f * t) * AttackDecay(t, 0.001f, decay * 0.3f);
             s[i] += level * (fundamental + 0.35f * partial);
         }
     }
@@ -204,7 +205,7 @@ internal static class EffectSynth
             float t = i / (float)SampleRate;
             float sum = 0f;
             for (int p = 0; p < ratios.Length; p++)
-                sum += MathF.Sin(TwoPi * 1240f * ratios[p] * t) * AttackDecay(t, 0.0005f, decays[p]) / (p + 1);
+                sum += ExactMath.Sin(TwoPi * 1240f * ratios[p] * t) * AttackDecay(t, 0.0005f, decays[p]) / (p + 1);
             s[i] = sum + 0.4f * noise.Next() * AttackDecay(t, 0f, 0.004f);
         }
         return s;
@@ -225,14 +226,14 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float tremolo = 0.75f + 0.25f * MathF.Sin(TwoPi * 9f * t);
+            float tremolo = 0.75f + 0.25f * ExactMath.Sin(TwoPi * 9f * t);
             float white = noise.Next();
             float low = filter.LowPass(white, 170f, 1.2f);
             float growl = growlFilter.BandPass(white, Glide(t, 420f, 280f, 1.2f), 2f);
             float f = Glide(t, 58f, 40f, 1.2f);
             phase = Advance(phase, f);
             float buzz = buzzFilter.LowPass(Saw(phase, f / SampleRate), 900f, 0.9f);
-            s[i] = (3f * low + 0.6f * MathF.Sin(TwoPi * phase) + 0.5f * buzz + 0.45f * growl) * tremolo * Swell(t, 0.25f, 1.3f);
+            s[i] = (3f * low + 0.6f * ExactMath.Sin(TwoPi * phase) + 0.5f * buzz + 0.45f * growl) * tremolo * Swell(t, 0.25f, 1.3f);
         }
         return s;
     }
@@ -253,7 +254,7 @@ internal static class EffectSynth
                 float t = i / (float)SampleRate - start;
                 if (t > 0.09f) break;
                 phase = Advance(phase, baseFrequency * (1f + 3f * t));
-                s[i] += MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.003f, 0.025f);
+                s[i] += ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.003f, 0.025f);
             }
         }
         return s;
@@ -275,7 +276,7 @@ internal static class EffectSynth
             float mush = low.LowPass(n, Glide(t, 2400f, 500f, 0.15f), 0.8f) * AttackDecay(t, 0.001f, 0.05f);
             float wet = ring.BandPass(n, 720f, 5f) * AttackDecay(t, 0.004f, 0.07f);
             phase = Advance(phase, Glide(t, 210f, 70f, 0.12f));
-            float body = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.06f);
+            float body = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.002f, 0.06f);
             s[i] = 1.6f * mush + 1.2f * wet + 0.8f * body;
         }
         return s;
@@ -311,7 +312,7 @@ internal static class EffectSynth
             {
                 float t = i / (float)SampleRate - start;
                 phase = Advance(phase, Glide(t, from, to, 0.13f));
-                float tone = MathF.Sin(TwoPi * phase) + 0.3f * MathF.Sin(2f * TwoPi * phase);
+                float tone = ExactMath.Sin(TwoPi * phase) + 0.3f * ExactMath.Sin(2f * TwoPi * phase);
                 s[i] += level * tone * Swell(t, 0.02f, 0.2f);
             }
         }
@@ -329,9 +330,9 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float f = Glide(t, 880f, 300f, 0.55f) * (1f + 0.03f * MathF.Sin(TwoPi * 6f * t));
+            float f = Glide(t, 880f, 300f, 0.55f) * (1f + 0.03f * ExactMath.Sin(TwoPi * 6f * t));
             phase = Advance(phase, f);
-            float tone = 0.8f * MathF.Sin(TwoPi * phase) + 0.2f * Triangle(phase);
+            float tone = 0.8f * ExactMath.Sin(TwoPi * phase) + 0.2f * Triangle(phase);
             s[i] = tone * Swell(t, 0.04f, 0.6f);
         }
         return s;
@@ -346,9 +347,9 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float depth = 0.28f * MathF.Exp(-t / 0.2f);
-            phase = Advance(phase, 190f * (1f + depth * MathF.Sin(TwoPi * 13f * t)));
-            float tone = MathF.Sin(TwoPi * phase) + 0.25f * MathF.Sin(2f * TwoPi * phase);
+            float depth = 0.28f * ExactMath.Exp(-t / 0.2f);
+            phase = Advance(phase, 190f * (1f + depth * ExactMath.Sin(TwoPi * 13f * t)));
+            float tone = ExactMath.Sin(TwoPi * phase) + 0.25f * ExactMath.Sin(2f * TwoPi * phase);
             s[i] = tone * AttackDecay(t, 0.005f, 0.17f);
         }
         return s;
@@ -383,7 +384,7 @@ internal static class EffectSynth
             float t = i / (float)SampleRate;
             float air = filter.LowPass(noise.Next(), Glide(t, 700f, 180f, 0.3f), 1f);
             phase = Advance(phase, Glide(t, 95f, 58f, 0.25f));
-            s[i] = (2f * air + 0.7f * MathF.Sin(TwoPi * phase)) * Swell(t, 0.03f, 0.36f);
+            s[i] = (2f * air + 0.7f * ExactMath.Sin(TwoPi * phase)) * Swell(t, 0.03f, 0.36f);
         }
         return s;
     }
@@ -397,8 +398,8 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            s[i] = MathF.Sin(TwoPi * 830f * t) * AttackDecay(t, 0.0007f, 0.024f)
-                 + 0.45f * MathF.Sin(TwoPi * 2290f * t) * AttackDecay(t, 0.0005f, 0.01f)
+            s[i] = ExactMath.Sin(TwoPi * 830f * t) * AttackDecay(t, 0.0007f, 0.024f)
+                 + 0.45f * ExactMath.Sin(TwoPi * 2290f * t) * AttackDecay(t, 0.0005f, 0.01f)
                  + 0.3f * noise.Next() * AttackDecay(t, 0f, 0.002f);
         }
         return s;
@@ -435,9 +436,9 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float f = 470f + 360f * MathF.Sin(MathF.PI * Math.Clamp(t / 0.12f, 0f, 1f));
+            float f = 470f + 360f * ExactMath.Sin(MathF.PI * Math.Clamp(t / 0.12f, 0f, 1f));
             phase = Advance(phase, f);
-            s[i] = MathF.Sin(TwoPi * phase) * Swell(t, 0.006f, 0.18f);
+            s[i] = ExactMath.Sin(TwoPi * phase) * Swell(t, 0.006f, 0.18f);
         }
         return s;
     }
@@ -472,7 +473,7 @@ internal static class EffectSynth
             {
                 float t = i / (float)SampleRate - start;
                 phase = Advance(phase, Glide(t, 2400f, 4100f, 0.08f));
-                s[i] += MathF.Sin(TwoPi * phase) * Swell(t, 0.01f, 0.09f);
+                s[i] += ExactMath.Sin(TwoPi * phase) * Swell(t, 0.01f, 0.09f);
             }
         }
         return s;
@@ -488,7 +489,7 @@ internal static class EffectSynth
         {
             float t = i / (float)SampleRate;
             phase = Advance(phase, Glide(t, 760f, 1900f, 0.035f));
-            s[i] = MathF.Sin(TwoPi * phase) * AttackDecay(t, 0.001f, 0.045f);
+            s[i] = ExactMath.Sin(TwoPi * phase) * AttackDecay(t, 0.001f, 0.045f);
         }
         return s;
     }
@@ -522,8 +523,8 @@ internal static class EffectSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            s[i] = MathF.Sin(TwoPi * 2637f * t) * AttackDecay(t, 0.001f, 0.07f)
-                 + 0.6f * MathF.Sin(TwoPi * 3951f * t) * AttackDecay(t, 0.001f, 0.045f);
+            s[i] = ExactMath.Sin(TwoPi * 2637f * t) * AttackDecay(t, 0.001f, 0.07f)
+                 + 0.6f * ExactMath.Sin(TwoPi * 3951f * t) * AttackDecay(t, 0.001f, 0.045f);
         }
         return s;
     }
@@ -558,7 +559,7 @@ internal static class EffectSynth
             float t = i / (float)SampleRate;
             float f = Glide(t, 150f, 430f, 0.12f);
             phase = Advance(phase, f);
-            float raw = 0.7f * MathF.Sin(TwoPi * phase) + 0.3f * Triangle(phase);
+            float raw = 0.7f * ExactMath.Sin(TwoPi * phase) + 0.3f * Triangle(phase);
             s[i] = filter.LowPass(raw, 1800f) * Swell(t, 0.015f, 0.26f);
         }
         return s;

@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 using System.Runtime.CompilerServices;
 using static Slimeherd.Game.Content.SynthMath;
 
@@ -98,7 +99,7 @@ internal static class Instruments
         int attack = Frames(0.4f), held = Frames(hold);
         for (int i = 0; i < output.Length; i++)
         {
-            if (i % ControlInterval == 0) filter.SetCutoff(900f + 350f * MathF.Sin(TwoPi * 0.25f * i / SampleRate), 0.8f);
+            if (i % ControlInterval == 0) filter.SetCutoff(900f + 350f * ExactMath.Sin(TwoPi * 0.25f * i / SampleRate), 0.8f);
             a = Advance(a, fa);
             b = Advance(b, f);
             c = Advance(c, fc);

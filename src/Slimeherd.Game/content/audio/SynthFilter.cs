@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 namespace Slimeherd.Game.Content;
 
 /// <summary>
@@ -34,7 +35,7 @@ internal struct SynthFilter
     /// <summary>Sets the cutoff for the following <see cref="Step"/> calls (cheaper than a cutoff per sample).</summary>
     public void SetCutoff(float cutoffHz, float q)
     {
-        g = MathF.Tan(MathF.PI * Math.Clamp(cutoffHz, 5f, SampleRate * 0.45f) / SampleRate);
+        g = ExactMath.Tan(MathF.PI * Math.Clamp(cutoffHz, 5f, SampleRate * 0.45f) / SampleRate);
         k = 1f / MathF.Max(q, 0.1f);
         a1 = 1f / (1f + g * (g + k));
         a2 = g * a1;

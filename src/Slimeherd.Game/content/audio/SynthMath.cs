@@ -1,3 +1,4 @@
+using Slimeherd.Engine.Core;
 namespace Slimeherd.Game.Content;
 
 /// <summary>Oscillators, envelopes and small sums shared by the sound effects and the instruments.</summary>
@@ -13,30 +14,30 @@ internal static class SynthMath
     public static int Frames(float seconds) => (int)MathF.Ceiling(seconds * SampleRate);
 
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
-    public static float NoteFrequency(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
+    public static float NoteFrequency(float midi) => 440f * ExactMath.Pow(2f, (midi - 69f) / 12f);
 
     /// <summary>Rises in <paramref name="attack"/> seconds, then falls exponentially with time constant <paramref name="decay"/>.</summary>
     public static float AttackDecay(float t, float attack, float decay)
     {
         if (t < 0f) return 0f;
         if (t < attack) return t / attack;
-        return MathF.Exp(-(t - attack) / decay);
+        return ExactMath.Exp(-(t - attack) / decay);
     }
 
     /// <summary>A smooth bump: sine-shaped rise over <paramref name="rise"/>, cosine-shaped fall to zero at <paramref name="length"/>.</summary>
     public static float Swell(float t, float rise, float length)
     {
         if (t <= 0f || t >= length) return 0f;
-        if (t < rise) return MathF.Sin(t / rise * MathF.PI * 0.5f);
+        if (t < rise) return ExactMath.Sin(t / rise * MathF.PI * 0.5f);
         float f = (t - rise) / (length - rise);
-        return 0.5f + 0.5f * MathF.Cos(f * MathF.PI);
+        return 0.5f + 0.5f * ExactMath.Cos(f * MathF.PI);
     }
 
     /// <summary>An exponential glide from <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/>, then held.</summary>
     public static float Glide(float t, float from, float to, float seconds)
     {
         float f = Math.Clamp(t / seconds, 0f, 1f);
-        return from * MathF.Pow(to / from, f);
+        return from * ExactMath.Pow(to / from, f);
     }
 
     /// <summary>sin(2π·phase) for a phase in [0, 1), from a table: much cheaper than <see cref="MathF.Sin"/> in the synthesis loops.</summary>
@@ -58,12 +59,12 @@ internal static class SynthMath
     }
 
     /// <summary>The per-sample factor of an exponential decay with time constant <paramref name="seconds"/>.</summary>
-    public static float DecayFactor(float seconds) => MathF.Exp(-1f / (seconds * SampleRate));
+    public static float DecayFactor(float seconds) => ExactMath.Exp(-1f / (seconds * SampleRate));
 
     private static float[] MakeSineTable()
     {
         var table = new float[SineTableSize + 1];
-        for (int i = 0; i <= SineTableSize; i++) table[i] = MathF.Sin(TwoPi * i / SineTableSize);
+        for (int i = 0; i <= SineTableSize; i++) table[i] = ExactMath.Sin(TwoPi * i / SineTableSize);
         return table;
     }
 

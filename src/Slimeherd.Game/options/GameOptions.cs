@@ -1,0 +1,24 @@
+namespace Slimeherd.Game;
+
+/// <summary>The player's comfort and access choices kept in the settings, as the options panel offers them.</summary>
+public static class GameOptions
+{
+    /// <summary>How strongly shakes and flashes reach the screen (<see cref="ScreenEffectsOption"/> tells what each does).</summary>
+    public static readonly StoredChoice ScreenEffects = new("ScreenEffects", "Screen effects", new[] { "full", "reduced", "off" });
+
+    /// <summary>The arena's palette, shifted for a colour vision where shapes alone are not enough (<see cref="Content.ArenaPalette"/>).</summary>
+    public static readonly StoredChoice Colours = new("Colours", "Colours", new[] { "standard", "protanopia", "deuteranopia", "tritanopia" });
+
+    /// <summary>What happens when another window takes the focus (<see cref="FocusLoss"/> tells what each does).</summary>
+    public static readonly StoredChoice FocusLoss = new("FocusLoss", "When the window loses focus", new[] { "pause", "pause and mute", "keep playing" });
+
+    /// <summary>The pad pointer's top speed, in percent of <see cref="PadPointer.PointerSpeed"/>.</summary>
+    public static readonly StoredNumber PadPointerSpeed = new("PadPointerSpeed", "Pad pointer speed", 25, 300, 100, 5, "%");
+
+    /// <summary>How far the stick must be pushed before it counts, in percent of a full push.</summary>
+    public static readonly StoredNumber PadDeadZone = new("PadDeadZone", "Pad dead zone", 5, 50, (int)(PadPointer.DeadZone * 100), 5, "%");
+
+    public const int FocusLossPause = 0;
+    public const int FocusLossPauseAndMute = 1;
+    public const int FocusLossKeepPlaying = 2;
+}

@@ -1,0 +1,42 @@
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Game;
+
+/// <summary>
+/// The stored settings that change what happens in a run: the worn look (its slimes' size and shape), the
+/// leaderboard name (the result panel offers it), whether losing the focus pauses, and the pad pointer's
+/// speed and dead zone (the pad moves the pointer after its input is recorded). Everything else stored only
+/// changes how the game looks or sounds, or is the player's own (the device, the address of the server).
+/// </summary>
+public static class RunSettings
+{
+    public static readonly string[] NumberKeys =
+    {
+        FoodShop.EquippedKey, GameOptions.FocusLoss.Key, GameOptions.PadPointerSpeed.Key, GameOptions.PadDeadZone.Key,
+    };
+
+    public static readonly string[] TextKeys = { ScoreManager.PlayerNameKey };
+
+    /// <summary>The run's settings as they stand in <paramref name="settings"/> now.</summary>
+    public static List<RunSetting> Take(SettingsStore settings)
+    {
+        var taken = new List<RunSetting>();
+        foreach (var key in NumberKeys)
+            if (settings.HasKey(key)) taken.Add(new RunSetting(key, settings.GetInt(key), null));
+        foreach (var key in TextKeys)
+            if (settings.HasKey(key)) taken.Add(new RunSetting(key, null, settings.GetString(key)));
+        return taken;
+    }
+
+    /// <summary>Whether a replay may set <paramref name="key"/>; a replay touches no other setting.</summary>
+    public static bool IsRunSetting(string key) => NumberKeys.Contains(key) || TextKeys.Contains(key);
+
+    public static void Apply(IEnumerable<RunSetting> run, SettingsStore settings)
+    {
+        foreach (var s in run)
+        {
+            if (s.Number is int number) settings.SetInt(s.Key, number);
+            else if (s.Text is { } text) settings.SetString(s.Key, text);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Hosting;
+using Slimeherd.Engine.Services;
+
+namespace Slimeherd.Game.Tests.Replays;
+
+/// <summary>A run depends on its seed and its input records, and on nothing else: not the display, the screen effects or the window.</summary>
+public class SameRunTests
+{
+    private const int Ticks = 1200;
+
+    /// <summary>Plays a replay as the window would at <paramref name="hz"/>: each drawn frame runs the ticks real time asks for.</summary>
+    private static List<ulong> PlayAtDisplayRate(Replay replay, int hz, int screenEffects)
+    {
+        var log = new GameLog { EchoToConsole = false };
+        var cosmetic = SettingsStore.InMemory(log);
+        ScreenEffectsOption.Set(cosmetic, screenEffects);
+        using var runtime = ReplayRuntime.Create(replay, log, cosmetic);
+        Assert.True(ReplayRuntime.Start(runtime, replay));
+        var ticks = new TickAccumulator();
+        var digests = new List<ulong>();
+        while (digests.Count < replay.Claim.Frames)
+        {
+            int due = ticks.TicksFor(1.0 / hz);
+            for (int i = 0; i < due && digests.Count < replay.Claim.Frames; i++)
+            {
+                runtime.Tick();
+                digests.Add(RunDigest.Of(runtime));
+            }
+        }
+        return digests;
+    }
+
+    [Fact]
+    public void One_recording_plays_the_same_run_tick_for_tick_at_every_display_rate_with_screen_effects_full_or_off()
+    {
+        var original = new List<ulong>();
+        var replay = RecordedRun.Play(seed: 5, Ticks, afterTick: rt => original.Add(RunDigest.Of(rt)));
+        Assert.True(replay.Claim.Pickups > 2, "the run has pickups, boosts and shakes to tell runs apart");
+
+        foreach (var (hz, effects) in new[] { (60, ScreenEffectsOption.Full), (144, ScreenEffectsOption.Full), (240, ScreenEffectsOption.Off), (144, ScreenEffectsOption.Off) })
+        {
+            var played = PlayAtDisplayRate(replay, hz, effects);
+            int parted = RecordedRun.FirstDifference(original, played);
+            Assert.True(parted < 0, $"at {hz} Hz with screen effects {ScreenEffectsOption.Names[effects]} the run parted from the recording at tick {parted}");
+        }
+    }
+
+    [Fact]
+    public void A_demo_with_one_seed_plays_the_same_run_in_a_small_and_a_large_window()
+    {
+        var small = new List<ulong>();
+        var large = new List<ulong>();
+        var a = RecordedRun.Play(seed: 11, Ticks, width: 1280, height: 720, afterTick: rt => small.Add(RunDigest.Of(rt)));
+        var b = RecordedRun.Play(seed: 11, Ticks, width: 1920, height: 1080, afterTick: rt => large.Add(RunDigest.Of(rt)));
+
+        int parted = RecordedRun.FirstDifference(small, large);
+        Assert.True(parted < 0, $"the runs at 1280x720 and 1920x1080 parted at tick {parted}");
+        Assert.Equal(a.Claim, b.Claim);
+        Assert.True(a.Claim.Pickups > 2, "the demo played a run worth comparing");
+    }
+}
