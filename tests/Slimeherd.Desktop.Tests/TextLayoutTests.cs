@@ -75,4 +75,13 @@ public class TextLayoutTests
         Assert.Equal(x, TextLayout.LineStart(alignment, 100f, 40f));
         Assert.Equal(y, TextLayout.BlockTop(alignment, 100f, 50f));
     }
+
+    [Theory]
+    [InlineData(400f, 200f, 0.5f)]
+    [InlineData(400f, 500f, 1f)] // never larger
+    [InlineData(400f, 0f, 1f)] // no box to fit
+    public void A_line_too_wide_for_its_box_shrinks_just_enough(float width, float box, float scale)
+    {
+        Assert.Equal(scale, TextLayout.FitScale(width, box));
+    }
 }

@@ -43,12 +43,12 @@ public sealed class GameClientTests : IAsyncLifetime
 
         host.Runtime.Find<ScoreManager>()!.SubmitScore("DEMO", flock.score, flock.eats);
         var clock = Stopwatch.StartNew();
-        while (!host.Log.Contains("leaderboard: sent the run's replay") && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!host.Log.Contains("leaderboard: sent the replay of") && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             host.Step();
             Thread.Sleep(2);
         }
-        Assert.True(host.Log.Contains("sent the run's replay") && host.Log.Contains("accepted: the replay waits"), string.Join("\n", host.Log.Recent.Select(entry => entry.Message).TakeLast(10)));
+        Assert.True(host.Log.Contains("sent the replay of") && host.Log.Contains("accepted: the replay waits"), string.Join("\n", host.Log.Recent.Select(entry => entry.Message).TakeLast(10)));
         for (int i = 0; i < 600 && !lines.Any(line => line.StartsWith("Replay ", StringComparison.Ordinal)); i++)
         {
             await Task.Delay(50);
@@ -85,10 +85,10 @@ public sealed class GameClientTests : IAsyncLifetime
         client.SubmitScore("MINE", 10, 1);
         Pump(host, () => host.Log.Contains("takes a new one"));
         client.SubmitScore("MINE", 11, 1);
-        Pump(host, () => host.Log.Contains("saved a score of 11"));
+        Pump(host, () => host.Log.Contains("saved a score of 11 for MINE"));
 
         Assert.NotEqual(taken, host.Runtime.Settings.GetString(DeviceIdentity.SettingsKey));
-        Assert.True(host.Log.Contains("the score was not saved"), "the first save was refused");
+        Assert.True(host.Log.Contains("the score 10 for MINE was refused"), "the first save was refused");
     }
 
     private static void Pump(HeadlessHost host, Func<bool> done)

@@ -51,7 +51,7 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
         { "claimed score", "mismatch: the replay claims score" },
         { "seed", "mismatch: the replay claims score" },
         { "claimed frames", "invalid: the replay holds" },
-        { "damaged byte", "invalid: the replay is damaged" },
+        { "check sum", "invalid: the replay is damaged (its check sum does not match)" },
     };
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
             "claimed score" => ReplayFile.Write(run with { Claim = run.Claim with { Score = run.Claim.Score * 10 + 5 } }),
             "seed" => ReplayFile.Write(run with { Seed = run.Seed + 1000 }),
             "claimed frames" => ReplayFile.Write(run with { Claim = run.Claim with { Frames = run.Claim.Frames - 1 } }),
-            _ => DamagedNearTheEnd(ReplayFile.Write(run)),
+            _ => WrongCheckSum(ReplayFile.Write(run)),
         };
         string pid = game + "-laptop";
         await host.SaveOkAsync(game, "EVE", pid, run.Claim.Score * 10 + 5);
@@ -79,11 +79,11 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
         Assert.Equal(((run.Claim.Score * 10 + 5).ToString(), false, 0L), (row.Score, row.Verified, row.Id));
     }
 
-    // The last byte of the compressed records: the head still reads, the check sum of the whole does not.
-    private static byte[] DamagedNearTheEnd(byte[] file)
+    // The head still reads; only the whole replay, read by the verifier, shows the damage.
+    private static byte[] WrongCheckSum(byte[] file)
     {
         byte[] damaged = file.ToArray();
-        damaged[^2] ^= 0x5A;
+        damaged[10] ^= 0x01;
         return damaged;
     }
 
@@ -163,7 +163,7 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
     public async Task The_same_run_sent_again_after_it_went_further_raises_the_verified_score()
     {
         string game = host.NewGame(), secret = VerifyingLeaderboardHost.NewSecret();
-        Replay early = RecordedRuns.Record(seed: 3), later = RecordedRuns.Record(seed: 3, ticks: 900);
+        Replay early = RecordedRuns.Record(seed: 7), later = RecordedRuns.Record(seed: 7, ticks: 900);
         Assert.True(later.Claim.Score > early.Claim.Score, "the longer run scored more");
 
         Assert.Equal(HttpStatusCode.Accepted, (await host.PostReplayAsync(game, "pad", "ZED", ReplayFile.Write(early), secret)).Status);

@@ -100,8 +100,8 @@ public sealed class VerifierFailureTests : IAsyncLifetime
     {
         { "exec sleep 60", "the verifier took longer than its 1 s" },
         { "echo 'all good'", "the verifier gave no verdict (exit code 0)" },
-        { "echo 'verify: result=ok score=225 pickups=5 frames=420 continues=0'; exit 1", "the verifier said ok but ended with code 1" },
-        { "echo 'verify: result=ok score=999 pickups=5 frames=420 continues=0'", "the verifier's run reached 999, not the 225 the replay claims" },
+        { "echo 'verify: result=ok score=CLAIM pickups=5 frames=420 continues=0'; exit 1", "the verifier said ok but ended with code 1" },
+        { "echo 'verify: result=ok score=999 pickups=5 frames=420 continues=0'", "the verifier's run reached 999, not the CLAIM the replay claims" },
         { "echo 'verify: result=mismatch score=9 pickups=1 frames=420 continues=0'; echo 'verify: it went elsewhere' >&2; exit 1", "mismatch: it went elsewhere" },
         { "kill -9 $$", "the verifier gave no verdict (exit code 137)" },
         // What the child may use and see: its limits, and none of the server's environment.
@@ -115,6 +115,8 @@ public sealed class VerifierFailureTests : IAsyncLifetime
     {
         Skip.If(OperatingSystem.IsWindows(), "the stand-in verifier is a shell script");
         Environment.SetEnvironmentVariable("SLIMEHERD_TEST_SECRET", "from-the-server");
+        string claim = RecordedRuns.Record(seed: 2).Claim.Score.ToString();
+        (script, reason) = (script.Replace("CLAIM", claim), reason.Replace("CLAIM", claim));
         await StartAsync(script, seconds: 1);
 
         Assert.Equal(HttpStatusCode.Accepted, (await PostAsync("d1", Replay(2))).StatusCode);

@@ -65,6 +65,9 @@ public sealed class ScriptedInput : IInputSource
         next.KeysHeld.Remove(key);
     }
 
+    /// <summary>A repeat of a held key, as a keyboard sends while the key stays down.</summary>
+    public void RepeatKey(Key key) => next.KeysRepeated.Add(key);
+
     public void TapKey(Key key)
     {
         next.KeysPressed.Add(key);

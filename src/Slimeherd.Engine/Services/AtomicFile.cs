@@ -23,6 +23,18 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Moves an unreadable file out of the way as "name.unreadable-N" (N the first free number); returns the new path.</summary>
+    public static string SetAside(string path)
+    {
+        for (int n = 1; ; n++)
+        {
+            string aside = $"{path}.unreadable-{n}";
+            if (File.Exists(aside)) continue;
+            File.Move(path, aside);
+            return aside;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try

@@ -35,6 +35,7 @@ public sealed class EventSystem
     private Vector2 lastPointer;
     private bool hasLastPointer;
     private Component? selected;
+    private readonly bool[] arrowsThatMoved = new bool[4];
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -112,11 +113,14 @@ public sealed class EventSystem
     }
 
     /// <summary>Moves the focus one step (arrow keys, the pad's d-pad); a focused slider may take the step itself.</summary>
-    public void Move(MoveDirection direction)
+    /// <returns>Whether the step did something: the focus moved, or the focused control took it.</returns>
+    public bool Move(MoveDirection direction)
     {
-        if (selected is ISelectable current && IsSelectableNow(selected) && current.OnMove(direction)) return;
+        if (selected is ISelectable current && IsSelectableNow(selected) && current.OnMove(direction)) return true;
         var next = FindNext(direction);
-        if (next != null) Select(next);
+        if (next == null) return false;
+        Select(next);
+        return true;
     }
 
     /// <summary>Presses the focused control (Enter, the pad's A button).</summary>
@@ -257,20 +261,37 @@ public sealed class EventSystem
     {
         if (selected != null && !IsSelectableNow(selected)) Select(null);
         if (selected != null && hasLastPointer && Vector2.Distance(pointer, lastPointer) > PointerMoveForgetsFocus) Select(null);
-        if (input.GetKeyDownOrRepeat(Key.Left)) Move(MoveDirection.Left);
-        if (input.GetKeyDownOrRepeat(Key.Right)) Move(MoveDirection.Right);
-        if (input.GetKeyDownOrRepeat(Key.Up)) Move(MoveDirection.Up);
-        if (input.GetKeyDownOrRepeat(Key.Down)) Move(MoveDirection.Down);
+        FollowArrow(input, Key.Left, MoveDirection.Left);
+        FollowArrow(input, Key.Right, MoveDirection.Right);
+        FollowArrow(input, Key.Up, MoveDirection.Up);
+        FollowArrow(input, Key.Down, MoveDirection.Down);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) Submit();
     }
 
+    /// <summary>
+    /// An arrow's press steps the focus, and so do the key's repeats while it stays down, but only when
+    /// its press did something: an arrow held since it steered a run does not wander through the menu
+    /// that comes up under it.
+    /// </summary>
+    private void FollowArrow(InputState input, Key key, MoveDirection direction)
+    {
+        if (input.GetKeyDown(key)) arrowsThatMoved[(int)direction] = Move(direction);
+        else if (input.GetKeyDownOrRepeat(key) && arrowsThatMoved[(int)direction]) Move(direction);
+    }
+
+    /// <summary>
+    /// The control a focus step lands on. A control in line with the focused one (its extent across the
+    /// step overlaps the focused one's: the same row for left and right, the same column for up and down)
+    /// comes first, the nearest ahead winning; without one, straight ahead and near beats far or to the side.
+    /// </summary>
     private Component? FindNext(MoveDirection direction)
     {
         CollectCandidates();
         if (candidates.Count == 0) return null;
         if (selected == null || !IsSelectableNow(selected)) return (Component)FirstInReadingOrder();
-        var from = CentreOf((Component)selected!);
+        var fromRect = RectOf((Component)selected!);
+        var from = fromRect.Center;
         var dir = direction switch
         {
             MoveDirection.Left => -Vector2.UnitX,
@@ -278,17 +299,27 @@ public sealed class EventSystem
             MoveDirection.Up => Vector2.UnitY,
             _ => -Vector2.UnitY,
         };
-        Component? best = null;
-        float bestScore = 0f;
+        bool across = direction is MoveDirection.Left or MoveDirection.Right;
+        Component? best = null, bestInLine = null;
+        float bestScore = 0f, bestAlong = float.MaxValue, bestAside = float.MaxValue;
         foreach (var candidate in candidates)
         {
             var c = (Component)candidate;
             if (c == selected) continue;
-            var v = CentreOf(c) - from;
+            var rect = RectOf(c);
+            var v = rect.Center - from;
             float lengthSq = v.LengthSquared();
             if (lengthSq < 1e-6f) continue;
             float dot = Vector2.Dot(v / MathF.Sqrt(lengthSq), dir);
             if (dot <= 0.2f) continue;
+            float along = Vector2.Dot(v, dir);
+            float aside = MathF.Abs(across ? v.Y : v.X);
+            if (InLine(fromRect, rect, across) && (along < bestAlong - 0.5f || (MathF.Abs(along - bestAlong) <= 0.5f && aside < bestAside)))
+            {
+                bestInLine = c;
+                bestAlong = along;
+                bestAside = aside;
+            }
             // Straight ahead and near beats far or to the side.
             float score = dot / lengthSq;
             if (score > bestScore)
@@ -297,8 +328,16 @@ public sealed class EventSystem
                 best = c;
             }
         }
-        return best;
+        return bestInLine ?? best;
     }
+
+    /// <summary>Whether two rectangles overlap across a step: vertically for a step left or right, horizontally for up or down.</summary>
+    private static bool InLine(RectF a, RectF b, bool horizontalStep) => horizontalStep
+        ? MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 1f
+        : MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 1f;
+
+    private static RectF RectOf(Component control) =>
+        UILayout.TryGetScreenRect(control.Object, out var rect, out _) ? rect : default;
 
     private ISelectable FirstInReadingOrder()
     {

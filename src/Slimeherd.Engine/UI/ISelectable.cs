@@ -10,4 +10,7 @@ public interface ISelectable
 
     /// <summary>A focus step while this control has the focus; true when the control used it (a slider moving).</summary>
     bool OnMove(MoveDirection direction);
+
+    /// <summary>The pad's B button while this control has the focus; true when the control used it (so it is no "back").</summary>
+    bool OnCancel() => false;
 }

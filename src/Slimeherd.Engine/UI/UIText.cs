@@ -17,6 +17,9 @@ public sealed class UIText : UIGraphic
     /// <summary>A dark edge around the letters so they read on any background.</summary>
     public bool Outline { get; set; }
 
+    /// <summary>A text wider than its box is drawn smaller, just enough to fit (never larger than its size).</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The pictures that &lt;sprite=N&gt; draws, by index.</summary>
     public Sprite[] SpriteSet { get; set; } = Array.Empty<Sprite>();
 

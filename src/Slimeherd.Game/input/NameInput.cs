@@ -9,7 +9,9 @@ namespace Slimeherd.Game;
 /// The leaderboard name entry: takes the characters typed each frame into an upper-case name of at most
 /// 9 characters, hands the name with a blinking block cursor to <see cref="onUpdate"/>, plays a sound for
 /// every accepted, deleted or refused key, and on Enter stores the name under "PlayerName" and hands it
-/// to <see cref="onDone"/>. It draws nothing itself.
+/// to <see cref="onDone"/>. It draws nothing itself. Players without a keyboard change the same name
+/// through <see cref="PickLetter"/>, <see cref="DeleteLast"/> and <see cref="Submit"/> (the letter picker).
+/// Enter is the name's only while no other control has the keyboard focus: a key has one owner.
 /// </summary>
 public sealed class NameInput : Behaviour
 {
@@ -18,6 +20,9 @@ public sealed class NameInput : Behaviour
     public const float BlinkSeconds = 0.5f;
     public const string LineOn = "□";
     public const string LineOff = "■";
+
+    /// <summary>The letters the picker steps through, in order; none of them is refused by the name.</summary>
+    public const string PickerLetters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_.!?";
 
     private static readonly (int Slot, float Volume)[] AcceptSounds = { (1, 0.478f), (2, 1.0f), (15, 1.474f) };
     private static readonly (int Slot, float Volume)[] DeleteSounds = { (19, 0.267f), (20, 0.227f), (23, 1.174f) };
@@ -38,6 +43,12 @@ public sealed class NameInput : Behaviour
 
     public bool IsAsking => asking;
 
+    /// <summary>The name typed or picked so far.</summary>
+    public string TypedName => playerName;
+
+    /// <summary>The cursor phase: true while the cursor shows as a line.</summary>
+    public bool ShowsLine => showLine;
+
     /// <summary>
     /// Whether a name is being typed in this host, so that keys with other meanings (pause, options,
     /// development shortcuts) leave the letters to the name.
@@ -56,6 +67,45 @@ public sealed class NameInput : Behaviour
     public override void OnDestroy()
     {
         if (Runtime.HostData.TryGetValue(TypingKey, out var kept) && kept == this) Runtime.HostData.Remove(TypingKey);
+    }
+
+    /// <summary>Enter from a control of its own (the picker's OK, the pad's A on the picker).</summary>
+    public void Submit()
+    {
+        if (asking) Finish();
+    }
+
+    /// <summary>Backspace from a control of its own (the pad's B on the picker).</summary>
+    public void DeleteLast()
+    {
+        if (asking) Delete();
+    }
+
+    /// <summary>
+    /// Steps the letter at <paramref name="index"/> through <see cref="PickerLetters"/> (up is +1). The free
+    /// slot just after the name takes a first letter; stepping the last letter past either end frees its
+    /// slot again. The name's rules hold as for typing: upper case, at most nine characters.
+    /// </summary>
+    public void PickLetter(int index, int step)
+    {
+        if (!asking || step == 0 || index < 0 || index > playerName.Length) return;
+        int count = PickerLetters.Length;
+        if (index == playerName.Length)
+        {
+            Append(step > 0 ? PickerLetters[0] : PickerLetters[^1]);
+            return;
+        }
+        int at = PickerLetters.IndexOf(playerName[index]);
+        int next = at < 0 ? (step > 0 ? 0 : count - 1) : at + Math.Sign(step);
+        if (index == playerName.Length - 1 && (next < 0 || next >= count))
+        {
+            Delete();
+            return;
+        }
+        next = (next % count + count) % count;
+        playerName = playerName[..index] + PickerLetters[next] + playerName[(index + 1)..];
+        TriggerUpdate();
+        Play(AcceptSounds);
     }
 
     public string MarkDoneAndGetName()
@@ -95,15 +145,20 @@ public sealed class NameInput : Behaviour
 
     /// <summary>
     /// The frame's typed characters. Devices that report Backspace and Enter only as keys (not in the
-    /// typed text) get them added as "\b" and "\n", after the text.
+    /// typed text) get them added as "\b" and "\n", after the text. While another control has the
+    /// focus, Enter presses that control and is left out here; Alt+Enter is the fullscreen key.
     /// </summary>
     private string TypedThisFrame()
     {
         string typed = Input.TypedText;
-        var all = new StringBuilder(typed);
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        bool enterIsOurs = Runtime.Events.Selected == null && !alt;
+        var all = new StringBuilder(typed.Length + 2);
+        foreach (char c in typed)
+            if (enterIsOurs || c is not ('\n' or '\r')) all.Append(c);
         if (!typed.Contains('\b') && Input.GetKeyDownOrRepeat(Key.Backspace)) all.Append('\b');
         bool enterTyped = typed.Contains('\n') || typed.Contains('\r');
-        if (!enterTyped && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) all.Append('\n');
+        if (enterIsOurs && !enterTyped && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) all.Append('\n');
         return all.ToString();
     }
 

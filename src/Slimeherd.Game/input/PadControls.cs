@@ -1,16 +1,23 @@
+using System.Numerics;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Rendering;
 
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Lets a recognised pad play: after each tick's input is recorded (before anything updates) it moves the pointer during a run (<see cref="PadPointer"/>) or the menu focus
-/// elsewhere (<see cref="PadMenuFocus"/>), all through <see cref="InputMagic"/>. Without a recognised
-/// pad it passes the input on untouched, so the mouse plays as before.
+/// Lets a pad or the keyboard play: after each tick's input is recorded (before anything updates) it
+/// moves the pointer during a run with a recognised pad's stick or d-pad or with the arrow keys and
+/// WASD, A or Space boosting (<see cref="PadPointer"/>), and moves a recognised pad's menu focus
+/// elsewhere (<see cref="PadMenuFocus"/>; the keyboard's arrows reach the focus by themselves), all
+/// through <see cref="InputMagic"/>. The mouse plays as before: moving it takes the pointer back.
 /// </summary>
 public sealed class PadControls : IInputTranslator
 {
     private const int FramesBetweenLookups = 30;
+
+    /// <summary>World units beyond the level's free-point area that the pad's pointer may go (the group reaches its walls).</summary>
+    public const float LevelMargin = 2f;
 
     private readonly Runtime runtime;
     private readonly PadPointer pointer = new();
@@ -34,29 +41,27 @@ public sealed class PadControls : IInputTranslator
 
     public void Translate(InputState state, ScreenInfo screen)
     {
-        if (!AnyPadConnected(state))
-        {
-            ReleaseAll();
-            return;
-        }
-        var magic = InputMagic.Instance;
-        if (magic.GetInputMethod() == InputMagic.METHOD_KEYBOARD)
-        {
-            ReleaseAll();
-            return;
-        }
         float dt = runtime.Clock.UnscaledDeltaTime;
-        if (FindFlock() is { dead: false })
+        if (FindFlock() is { dead: false } run)
         {
             focus.Release();
             TakePlayersChoices();
-            pointer.Steer(state, screen, magic, runtime.Render.MainCamera, dt);
+            var camera = runtime.Render.MainCamera;
+            pointer.Steer(state, screen, InputMagic.Instance, camera, dt);
+            if (camera != null) pointer.Confine(state, point => WithinLevel(run, camera, point));
+            return;
         }
-        else
+        pointer.Release();
+        if (AnyPadConnected(state))
         {
-            pointer.Release();
-            focus.Steer(state, runtime.Events, magic, dt);
+            var magic = InputMagic.Instance;
+            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
+            {
+                focus.Steer(state, runtime.Events, magic, dt);
+                return;
+            }
         }
+        focus.Release();
     }
 
     /// <summary>The speed and dead zone the player set in the options, read each frame so a change made while paused counts at once.</summary>
@@ -64,6 +69,18 @@ public sealed class PadControls : IInputTranslator
     {
         pointer.SpeedFactor = GameOptions.PadPointerSpeed.Get(runtime.Settings) / 100f;
         pointer.StickDeadZone = GameOptions.PadDeadZone.Get(runtime.Settings) / 100f;
+    }
+
+    /// <summary>The screen point over the nearest world point within the level's area (and its margin).</summary>
+    private static Vector2 WithinLevel(Flock run, Camera camera, Vector2 screenPoint)
+    {
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 10f));
+        if (!GameMath.IsFinite(world)) return screenPoint;
+        var reach = run.pointArea + new Vector2(LevelMargin, LevelMargin);
+        var kept = new Vector3(Math.Clamp(world.X, -reach.X, reach.X), Math.Clamp(world.Y, -reach.Y, reach.Y), world.Z);
+        if (kept == world) return screenPoint;
+        var back = camera.WorldToScreenPoint(kept);
+        return new Vector2(back.X, back.Y);
     }
 
     /// <summary>A run starts as it would with pad controls made for it: no pointer, no focus, the flock looked up at once.</summary>

@@ -6,7 +6,8 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// Works the menus with a pad: the d-pad or the left stick moves the focus one control at a time
-/// (repeating while held), A presses the focused control and B goes back (as Escape does). Only the
+/// (repeating while held), A presses the focused control and B goes back (as Escape does), unless the
+/// focused control uses B itself (the letter picker deletes a letter). Only the
 /// pad's own controls count here: the keyboard's arrows and Enter already reach the focus by themselves.
 /// </summary>
 public sealed class PadMenuFocus
@@ -25,7 +26,7 @@ public sealed class PadMenuFocus
         if (Direction(magic) is { } direction) Step(events, direction, dt);
         else held = null;
         if (magic.TryToGetKeyDown(magic.padA)) events.Submit();
-        if (magic.TryToGetKeyDown(magic.padB))
+        if (magic.TryToGetKeyDown(magic.padB) && events.Selected?.OnCancel() != true)
         {
             events.Cancel();
             state.Current.KeysPressed.Add(Key.Escape);

@@ -7,7 +7,8 @@ namespace Slimeherd.Game;
 /// What a finished run sends besides its save, for a leaderboard that plays runs again to check them: the
 /// run's replay, posted for the player after the save, with the device's secret in a header (the save
 /// carries it too). The server answers at once (202) and checks the replay later; a page then marks the
-/// row as verified. One call per replay, so a queue of unsent runs can make it as well.
+/// row as verified. A waiting save (<see cref="UnsentSave"/>) names its replay, kept in the data folder's
+/// replays until it has gone, so it survives the game closing as the save does.
 /// </summary>
 public static class RunUpload
 {
@@ -20,6 +21,26 @@ public static class RunUpload
     /// <summary>The replay of the run under way as it stands now, claiming what it has reached; null when no run is recorded.</summary>
     public static byte[]? CurrentReplay(Runtime runtime) =>
         RunRecorder.Current(runtime)?.Snapshot() is { Claim.Frames: > 0 } replay ? ReplayFile.Write(replay) : null;
+
+    /// <summary>Gives a save about to be kept the replay of the run under way: a file of the replays folder, or the bytes without a data folder.</summary>
+    public static void Attach(Runtime runtime, UnsentSave save)
+    {
+        if (CurrentReplay(runtime) is not { } replay) return;
+        if (ReplayLibrary.Of(runtime) is { } library)
+        {
+            save.replay = library.KeepUnsent(replay);
+            return;
+        }
+        save.replayBytes = replay;
+    }
+
+    /// <summary>The replay a waiting save goes with, or null when it has none (or it is gone; logged).</summary>
+    public static byte[]? ReplayOf(Runtime runtime, UnsentSave save) =>
+        save.replayBytes ?? (save.replay is { } name && ReplayLibrary.Of(runtime) is { } library ? library.ReadUnsent(name) : null);
+
+    /// <summary>Deletes the replays kept for saves that are not waiting any more (sent, refused, or given way).</summary>
+    public static void DropSentReplays(Runtime runtime, IEnumerable<UnsentSave> waiting) =>
+        ReplayLibrary.Of(runtime)?.DropUnsentExcept(waiting.Select(save => save.replay));
 
     /// <summary>The device's secret, as the header sent with saves and replays.</summary>
     public static IReadOnlyDictionary<string, string> DeviceHeaders(Runtime runtime) => DeviceSecret.Headers(runtime.Settings, runtime.Log);

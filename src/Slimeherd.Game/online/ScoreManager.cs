@@ -11,7 +11,8 @@ namespace Slimeherd.Game;
 /// score. It saves scores, loads pages (turned into display texts, with a flag per row) and asks for the
 /// player's rank, each as a routine that waits for its request without blocking a frame. A failed request
 /// leaves the texts as they were, or puts the error text into <see cref="leaderBoardString"/>, and writes
-/// a log line.
+/// a log line. A submitted run is kept in <see cref="UnsentSaves"/> first and sent by the
+/// <see cref="SaveSender"/>, so a run the server does not get now reaches it later.
 /// </summary>
 public sealed class ScoreManager : Behaviour
 {
@@ -35,6 +36,26 @@ public sealed class ScoreManager : Behaviour
     public const int MaxNameLength = 10;
     public const float UploadingDoneDelay = 0.75f;
 
+    /// <summary>Where the last submitted run stands, as the result panel tells it.</summary>
+    public enum SaveState
+    {
+        None,
+        Sending,
+        Sent,
+        /// <summary>Not sent yet; kept and tried again later.</summary>
+        Kept,
+        Refused,
+    }
+
+    /// <summary>Where the player's rank stands.</summary>
+    public enum RankState
+    {
+        None,
+        Loading,
+        Known,
+        Failed,
+    }
+
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     /// <summary>Names this game on the leaderboard server; sent with every request.</summary>
@@ -54,15 +75,20 @@ public sealed class ScoreManager : Behaviour
     public string? personalBestPos;
     public string? personalBestScore;
 
+    /// <summary>One row of the last page as a screen shows it.</summary>
+    public sealed record PageRow(int Position, string Name, long Score, bool Own, string Locale);
+
     private readonly List<WebRequest> waiting = new();
+    private readonly List<PageRow> pageRows = new();
     private string playerName = "";
     private int check;
     private long score;
     private int wave;
     private int localRank = -1;
     private int pagesUnderWay;
+    private long lastSave;
+    private RankState rankState;
     private CustomCertificateHandler? certHandler;
-    private string? deviceId;
 
     /// <summary>Whether a page request is still waiting for its answer.</summary>
     public bool IsLoadingPage => pagesUnderWay > 0;
@@ -75,8 +101,25 @@ public sealed class ScoreManager : Behaviour
     /// <summary>The save-score address of the configured server (the server address comes from the settings).</summary>
     public string webURL => (LeaderboardAddress.Get(Runtime) ?? "") + SaveScorePath;
 
+    public RankState Rank => rankState;
+
+    /// <summary>The rows of the last page that came back, in display order (the rows before a bad one, if one was bad).</summary>
+    public IReadOnlyList<PageRow> PageRows => pageRows;
+
+    /// <summary>Where the run submitted last stands (None before any).</summary>
+    public SaveState LastSave => lastSave == 0 ? SaveState.None : SenderOutcome(lastSave) switch
+    {
+        SaveSender.Outcome.Sent => SaveState.Sent,
+        SaveSender.Outcome.Kept => SaveState.Kept,
+        SaveSender.Outcome.Refused => SaveState.Refused,
+        _ => SaveState.Sending,
+    };
+
+    /// <summary>The name the last run went (or goes) under.</summary>
+    public string PlayerName => playerName;
+
     /// <summary>This installation's device identifier, made on first use.</summary>
-    private string DeviceId => deviceId ??= DeviceIdentity.Get(Settings, Log);
+    private string DeviceId => DeviceIdentity.Get(Settings, Log);
 
     public override void Awake()
     {
@@ -92,13 +135,15 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Asks for the rank of the score (the stored best, or the run just submitted); nothing is sent without a score.</summary>
     public void FindPlayerRank()
     {
-        if (score >= 1) StartRoutine(LoadRank());
+        if (score < 1) return;
+        rankState = RankState.Loading;
+        StartRoutine(LoadRank());
     }
 
     /// <summary>
-    /// Saves a finished run: its name, score and level are kept (so the rank asked for next is this run's)
-    /// and sent to the server, which keeps each player's best row itself. The stored best score is only
-    /// replaced by a better one: a worse run must not lose the best.
+    /// Saves a finished run: its name, score and level are kept (so the rank asked for next is this run's),
+    /// written to the unsent saves and sent to the server, which keeps each player's best row itself. The
+    /// stored best score is only replaced by a better one: a worse run must not lose the best.
     /// </summary>
     public void SubmitScore(string name, int scoreSub, int levelSub)
     {
@@ -106,7 +151,28 @@ public sealed class ScoreManager : Behaviour
         score = scoreSub;
         wave = levelSub;
         SavePrefs();
-        StartRoutine(SaveRun(RunUpload.CurrentReplay(Runtime)));
+        var save = new UnsentSave { name = playerName, pid = DeviceId, level = wave, score = score, check = check, game = gameName };
+        // The run's replay goes after the save, for a server that checks runs.
+        RunUpload.Attach(Runtime, save);
+        lastSave = SaveSender.For(Runtime).Keep(save);
+        StartRoutine(SaveRun(lastSave));
+    }
+
+    /// <summary>
+    /// The run submitted last goes under <paramref name="name"/> instead: a run not sent yet just changes
+    /// its name, one already sent (or going) is sent again under the new name.
+    /// </summary>
+    public void SendUnderNewName(string name)
+    {
+        if (lastSave == 0 || name == playerName) return;
+        if (SaveSender.For(Runtime).Rename(lastSave, name))
+        {
+            playerName = name;
+            SavePrefs();
+            StartRoutine(SaveRun(lastSave));
+            return;
+        }
+        SubmitScore(name, (int)Math.Min(score, int.MaxValue), wave);
     }
 
     public void UploadingDone() => onUploaded?.Invoke();
@@ -123,6 +189,7 @@ public sealed class ScoreManager : Behaviour
         return row.ToString();
     }
 
+    /// <summary>A row of this player on this device: the same name, a real position and this device's identifier.</summary>
     private bool IsOwnRow(int pos, string nam, string pid) => nam == playerName && pos >= 1 && pid == DeviceId;
 
     /// <summary>Upper case, without ";", ",", ":" and spaces, at most 10 characters.</summary>
@@ -180,6 +247,8 @@ public sealed class ScoreManager : Behaviour
         StopAllRoutines();
         AbortWaitingRequests();
         pagesUnderWay = 0;
+        // A run under way stays kept and goes on a later try.
+        SaveSender.Instance?.AbortInFlight();
     }
 
     private IEnumerator LoadPage(int p)
@@ -191,6 +260,7 @@ public sealed class ScoreManager : Behaviour
         pagesUnderWay--;
         waiting.Remove(request);
         LastPageFailed = request.Failed;
+        if (!request.Failed) SaveSender.Instance?.ServerAnswered();
         if (request.Failed)
         {
             leaderBoardString = request.Error;
@@ -212,6 +282,7 @@ public sealed class ScoreManager : Behaviour
         leaderBoardString = "";
         leaderBoardPositionsString = "";
         leaderBoardScoresString = "";
+        pageRows.Clear();
         ownPageRow = -1;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -227,6 +298,8 @@ public sealed class ScoreManager : Behaviour
             FlagManager.Instance?.SetPositionFlag(i, row.locale ?? "");
             leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
             leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";
+            string pid = row.pid ?? "";
+            pageRows.Add(new PageRow(row.position, name, rowScore, IsOwnRow(row.position, name, pid), row.locale ?? ""));
         }
         if (playerName != "") FindPlayerRank();
         endReached = rows.Length < FullPageRows;
@@ -240,61 +313,40 @@ public sealed class ScoreManager : Behaviour
         waiting.Remove(request);
         if (request.Failed)
         {
+            if (rankState == RankState.Loading) rankState = RankState.Failed;
             Log.Warn($"leaderboard rank could not be loaded: {request.Error}");
             yield break;
         }
+        SaveSender.Instance?.ServerAnswered();
         if (!int.TryParse(request.Text.Trim(), NumberStyles.AllowLeadingSign, Invariant, out int rank))
         {
+            if (rankState == RankState.Loading) rankState = localRank > 0 ? RankState.Known : RankState.Failed;
             Log.Warn($"leaderboard rank answer '{Shorten(request.Text)}' is not a number; the rank stays as it was");
             yield break;
         }
         localRank = rank;
+        rankState = rank > 0 ? RankState.Known : RankState.Failed;
         localScoreString = score > 0 ? FormatLeaderboardRow(localRank, playerName, score, "") : "";
         personalBestPos = localRank.ToString(Invariant) + ". " + playerName;
         personalBestScore = score.ToString(Invariant);
     }
 
-    /// <summary>Saves the run, then sends its replay for a server that checks runs (<see cref="RunUpload"/>).</summary>
-    private IEnumerator SaveRun(byte[]? replay)
+    /// <summary>Follows a kept run until its first try: <see cref="UploadingDone"/> runs 0.75 s after it, sent or not.</summary>
+    private IEnumerator SaveRun(long id)
     {
-        long runScore = score;
-        string name = playerName, pid = DeviceId, game = gameName;
-        string fields = string.Join(",", Encode(name), Encode(pid), Encode(Number(wave)),
-            Encode(Number(runScore)), Encode(Number(check)), Encode(game));
-        var request = Send(SaveFormPath, Encoding.ASCII.GetBytes("str=" + fields));
-        yield return request;
-        waiting.Remove(request);
-        Heed(request);
-        if (request.Failed) Log.Warn($"leaderboard: the score was not saved: {request.Error}");
-        else Log.Info($"leaderboard: saved a score of {runScore}");
+        yield return new WaitUntil(() => SenderOutcome(id) != SaveSender.Outcome.Waiting);
         Invoke(nameof(UploadingDone), UploadingDoneDelay);
-        if (request.Failed || replay == null) yield break;
-        var sent = RunUpload.SendReplay(Runtime, game, pid, name, replay, certHandler);
-        waiting.Add(sent);
-        yield return sent;
-        waiting.Remove(sent);
-        Heed(sent);
-        if (sent.Failed) Log.Warn($"leaderboard: the run's replay was not taken: {sent.Error} {Shorten(sent.Text)}".TrimEnd());
-        else Log.Info($"leaderboard: sent the run's replay ({replay.Length} bytes): {Shorten(sent.Text)}");
     }
 
-    /// <summary>An answer that says this device's id is another's: the next requests go under a new id.</summary>
-    private void Heed(WebRequest answer)
-    {
-        if (RunUpload.HeedAnswer(Runtime, answer)) deviceId = null;
-    }
+    private SaveSender.Outcome SenderOutcome(long id) => SaveSender.For(Runtime).OutcomeOf(id);
 
-    /// <summary>
-    /// Starts a GET of the server address followed by <paramref name="pathAndQuery"/>, or with a
-    /// <paramref name="form"/> body a POST of it.
-    /// </summary>
-    private WebRequest Send(string pathAndQuery, byte[]? form = null)
+    /// <summary>Starts a GET of the server address followed by <paramref name="pathAndQuery"/>.</summary>
+    private WebRequest Send(string pathAndQuery)
     {
         var origin = LeaderboardAddress.Get(Runtime);
         var request = origin == null
-            ? WebRequest.Refused(form == null ? "GET (no leaderboard server)" : "POST (no leaderboard server)", "no leaderboard server address is set")
-            : form == null ? Runtime.Web.Get(origin + pathAndQuery, certHandler)
-            : Runtime.Web.Post(origin + pathAndQuery, form, FormType, certHandler, RunUpload.DeviceHeaders(Runtime));
+            ? WebRequest.Refused("GET (no leaderboard server)", "no leaderboard server address is set")
+            : Runtime.Web.Get(origin + pathAndQuery, certHandler);
         waiting.Add(request);
         return request;
     }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.UI;
@@ -6,14 +8,21 @@ using Slimeherd.Engine.UI;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// The leaderboard screen: one page in two columns (position and name, score), the next-page and quit
-/// buttons, Escape to quit, and any other key, click or touch to start a run. The texts, pages and flags
-/// come from the leaderboard client; this screen only drives it.
+/// The leaderboard screen: one page in nine rows (a flag, the position and name, the score), the boards
+/// of the arena and the cave to switch between, the next-page and quit buttons, and any other key,
+/// click, touch or the pad's A or Start to start a run. Reached from the start menu, Escape and the
+/// quit button (then "BACK") return to it; reached otherwise they quit. Keys that work the screen
+/// (the arrows, Enter on a focused button, Tab to switch boards) start nothing. The texts, pages and
+/// flags come from the leaderboard client; this screen only drives it.
 /// </summary>
-public sealed class StarView : Behaviour
+public sealed class StarView : Behaviour, IEscapePanel
 {
     public const string RunScene = "Main";
     public const float TransitionDelay = 1f;
+    public const int Rows = 9;
+
+    /// <summary>A longer name is cut (and then drawn smaller if it is still too wide for its column).</summary>
+    public const int MaxNameCharacters = 16;
 
     private static readonly (int Slot, float Volume)[] StartSounds = { (2, 0.713f), (1, 0.081f), (15, 1.0f), (20, 0.251f), (24, 0.332f) };
 
@@ -21,26 +30,53 @@ public sealed class StarView : Behaviour
     public const string NoScoresText = "NO SCORES YET: BE THE FIRST!";
     public const string NoMoreScoresText = "NO MORE SCORES";
     public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
+    public const string BackLabel = "BACK";
 
-    public UIText? names;
-    public UIText? scores;
+    /// <summary>The position-and-name text and the score text of each row, top to bottom.</summary>
+    public UIText[] rowNames = Array.Empty<UIText>();
+    public UIText[] rowScores = Array.Empty<UIText>();
+    public Color rowColor = Color.White;
+
     // Says why the board is empty, so an empty board never looks broken.
     public UIText? status;
     public GameButton? moreButton;
     public GameButton? quitButton;
 
+    /// <summary>The boards that can be shown (game names on the server) and their tab buttons, in the same order.</summary>
+    public string[] boards = Array.Empty<string>();
+    public GameButton[] boardTabs = Array.Empty<GameButton>();
+    public Color tabColor = Color.White;
+    public Color activeTabColor = Color.White;
+
+    /// <summary>Where Escape and the quit button go back to; empty: they quit the game.</summary>
+    public string backScene = "";
+
     private readonly HashSet<int> touchesLastFrame = new();
     private int page;
+    private int board;
     private bool canTransition;
 
     public int Page => page;
 
+    public int Board => board;
+
     public bool CanTransition => canTransition;
+
+    public bool TakesEscape => canTransition;
+
+    public int EscapeOrder => MenuKeys.OrderOf(Object);
+
+    public override void Awake() => MenuKeys.Listen(Runtime, this);
+
+    public override void OnDestroy() => MenuKeys.StopListening(Runtime, this);
 
     public override void Start()
     {
         Runtime.Screen.CursorVisible = true;
         AudioManager.Instance?.Highpass(false);
+        if (backScene.Length > 0 && quitButton?.text != null) quitButton.text.Text = BackLabel;
+        if (ScoreManager.Instance is { } client && Array.IndexOf(boards, client.gameName) is var shown and >= 0) board = shown;
+        ShowTabs();
         ScoreManager.Instance?.LoadLeaderBoards(page);
         Invoke(nameof(EnableTransition), TransitionDelay);
     }
@@ -48,18 +84,19 @@ public sealed class StarView : Behaviour
     public override void Update()
     {
         var client = ScoreManager.Instance;
-        if (client != null)
-        {
-            if (names != null) names.Text = client.leaderBoardPositionsString;
-            if (scores != null) scores.Text = client.leaderBoardScoresString;
-        }
+        ShowRows(client);
         if (status != null) status.Text = StatusText(client);
-        if (Input.GetKeyDown(Key.Escape) && canTransition)
+        if (MenuKeys.EscapePressedFor(Runtime, this))
         {
             Quit();
             return;
         }
-        if (AnyPress() && !ButtonHovered() && canTransition) StartRun();
+        if (SwitchPressed())
+        {
+            SwitchBoard();
+            return;
+        }
+        if (StartPressed() && canTransition) StartRun();
     }
 
     public void LoadMore()
@@ -70,9 +107,71 @@ public sealed class StarView : Behaviour
         client.LoadLeaderBoards(page);
     }
 
-    public void Quit() => Runtime.Quit();
+    /// <summary>The quit button and Escape: back to the screen that opened this one, or out of the game.</summary>
+    public void Quit()
+    {
+        if (backScene.Length > 0)
+        {
+            canTransition = false;
+            SceneChanger.Instance?.ChangeScene(backScene);
+        }
+        else Runtime.Quit();
+    }
 
     public void EnableTransition() => canTransition = true;
+
+    /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>
+    public void ShowBoard(int index)
+    {
+        if (index < 0 || index >= boards.Length || ScoreManager.Instance is not { } client) return;
+        board = index;
+        page = 0;
+        client.gameName = boards[index];
+        client.LoadLeaderBoards(0);
+        ShowTabs();
+    }
+
+    public void SwitchBoard()
+    {
+        if (boards.Length > 1) ShowBoard((board + 1) % boards.Length);
+    }
+
+    /// <summary>The text of a row's name: one line of at most <see cref="MaxNameCharacters"/> characters, control characters as spaces.</summary>
+    public static string RowName(int position, string name)
+    {
+        var line = new StringBuilder(name.Length);
+        foreach (char c in name)
+            line.Append(char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
+        string flat = line.ToString().Trim();
+        if (flat.Length > MaxNameCharacters) flat = flat[..(MaxNameCharacters - 1)].TrimEnd() + "…";
+        return position.ToString(CultureInfo.InvariantCulture) + ". " + flat;
+    }
+
+    private void ShowRows(ScoreManager? client)
+    {
+        var rows = client?.PageRows;
+        for (int i = 0; i < rowNames.Length; i++)
+        {
+            bool shown = rows != null && i < rows.Count;
+            var row = shown ? rows![i] : null;
+            rowNames[i].Text = row != null ? RowName(row.Position, row.Name) : "";
+            rowNames[i].Color = rowColor;
+            if (i >= rowScores.Length) continue;
+            rowScores[i].Text = row != null ? Flock.FormatScore(row.Score) : "";
+            rowScores[i].Color = rowColor;
+        }
+    }
+
+    private void ShowTabs()
+    {
+        for (int i = 0; i < boardTabs.Length; i++)
+        {
+            var tab = boardTabs[i];
+            tab.normalColor = i == board ? activeTabColor : tabColor;
+            if (!tab.IsHovered() && tab.bg != null) tab.bg.Color = tab.normalColor;
+            if (!tab.IsHovered() && tab.text != null) tab.text.Color = tab.normalColor;
+        }
+    }
 
     /// <summary>One press starts one run: the screen stops listening once the change has begun.</summary>
     private void StartRun()
@@ -83,18 +182,50 @@ public sealed class StarView : Behaviour
         SceneChanger.Instance?.ChangeScene(RunScene);
     }
 
-    private bool AnyPress()
+    /// <summary>Tab, or the pad's Y.</summary>
+    private bool SwitchPressed() => Input.GetKeyDown(Key.Tab) || (InputMagic.Instance.TryToGetKeyDown(InputMagic.Instance.padY));
+
+    /// <summary>
+    /// A key, click, touch or pad press that means "play": not one that works this screen (the arrows,
+    /// Tab, Escape, Enter or the pad's A on a focused button, a click on a button).
+    /// </summary>
+    private bool StartPressed()
     {
-        bool touched = TouchBegan();
-        return Input.AnyKeyDown || touched;
+        var magic = InputMagic.Instance;
+        if (magic.TryToGetKeyDown(magic.padStart)) return true;
+        bool focused = Runtime.Events.Selected != null;
+        if (magic.TryToGetKeyDown(magic.padA) && !focused) return true;
+        if (TouchBegan()) return true;
+        foreach (var key in Input.KeysPressed)
+            if (StartsRun(key, focused)) return true;
+        bool clicked = Input.GetPointerDown(0) || Input.GetPointerDown(1) || Input.GetPointerDown(2);
+        return clicked && !PointerOnControl();
     }
 
-    /// <summary>Whether a finger that was not on the screen last frame is on it now.</summary>
+    private static bool StartsRun(Key key, bool focused) => key switch
+    {
+        Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab or Key.Escape => false,
+        Key.LeftAlt or Key.RightAlt or Key.F11 => false,
+        Key.Enter or Key.KeypadEnter => !focused,
+        _ => true,
+    };
+
+    /// <summary>Whether the pointer is over a button (its click is the button's).</summary>
+    private bool PointerOnControl() => OnControl(Runtime.Events.Hovered);
+
+    private static bool OnControl(SceneObject? element)
+    {
+        for (var t = element?.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<UIButton>() != null) return true;
+        return false;
+    }
+
+    /// <summary>Whether a finger that was not on the screen last frame is on it now, and not on a button (its tap is the button's).</summary>
     private bool TouchBegan()
     {
         bool began = false;
         foreach (var touch in Input.Touches)
-            if (!touchesLastFrame.Contains(touch.Id)) began = true;
+            if (!touchesLastFrame.Contains(touch.Id) && !OnControl(Runtime.Events.Raycast(touch.Position))) began = true;
         touchesLastFrame.Clear();
         foreach (var touch in Input.Touches) touchesLastFrame.Add(touch.Id);
         return began;
@@ -104,11 +235,9 @@ public sealed class StarView : Behaviour
     private string StatusText(ScoreManager? client)
     {
         if (client == null) return UnreachableText;
-        if (client.leaderBoardPositionsString.Length > 0) return "";
+        if (client.PageRows.Count > 0) return "";
         if (client.IsLoadingPage) return LoadingText;
         if (client.LastPageFailed) return UnreachableText;
         return page == 0 ? NoScoresText : NoMoreScoresText;
     }
-
-    private bool ButtonHovered() => (moreButton != null && moreButton.IsHovered()) || (quitButton != null && quitButton.IsHovered());
 }

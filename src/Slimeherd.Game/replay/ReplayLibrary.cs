@@ -16,6 +16,9 @@ public sealed class ReplayLibrary
     public const string BestName = "best" + ReplayFile.Extension;
     private const string RunPrefix = "run-";
 
+    /// <summary>Replays of runs whose save waits to reach the leaderboard: "unsent-" and 16 hex digits of their content's hash.</summary>
+    private const string UnsentPrefix = "unsent-";
+
     private readonly GameLog log;
 
     public ReplayLibrary(string dataFolder, GameLog log)
@@ -53,6 +56,71 @@ public sealed class ReplayLibrary
             return null;
         }
     }
+
+    /// <summary>Keeps the replay of a run whose save waits to be sent; returns its file name, or null when it cannot be written.</summary>
+    public string? KeepUnsent(byte[] replay)
+    {
+        string name = UnsentPrefix + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(replay).AsSpan(0, 8)) + ReplayFile.Extension;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.Write(Path.Combine(Folder, name), replay);
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the run's replay cannot be kept for sending in '{Folder}' ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The replay a waiting save names, or null (with a log line) when it is gone, unreadable or not one of
+    /// ours: the list of waiting saves is a file anyone could edit, so only a plain "unsent-" name is opened.
+    /// </summary>
+    public byte[]? ReadUnsent(string name)
+    {
+        if (!IsUnsentName(name))
+        {
+            log.Warn($"a waiting save names '{name}', which is no replay of a waiting save; it goes without one");
+            return null;
+        }
+        try
+        {
+            string path = Path.Combine(Folder, name);
+            if (new FileInfo(path).Length > ReplayFile.MaxFileBytes) throw new IOException("it is larger than a replay can be");
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"the replay '{name}' of a waiting save cannot be read ({e.Message}); the save goes without it");
+            return null;
+        }
+    }
+
+    /// <summary>Deletes the replays of waiting saves that no waiting save names any more.</summary>
+    public void DropUnsentExcept(IEnumerable<string?> kept)
+    {
+        if (!Directory.Exists(Folder)) return;
+        var names = new HashSet<string?>(kept, StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(Folder, UnsentPrefix + "*" + ReplayFile.Extension))
+        {
+            if (names.Contains(Path.GetFileName(path))) continue;
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"the replay '{path}' of a save that went cannot be deleted ({e.Message})");
+            }
+        }
+    }
+
+    private static bool IsUnsentName(string name) =>
+        name.Length == UnsentPrefix.Length + 16 + ReplayFile.Extension.Length && name.StartsWith(UnsentPrefix, StringComparison.Ordinal)
+        && name.EndsWith(ReplayFile.Extension, StringComparison.Ordinal)
+        && name.AsSpan(UnsentPrefix.Length, 16).ToString().All(char.IsAsciiHexDigitLower);
 
     /// <summary>The last runs that can be read, newest first; damaged ones are passed over with a log line.</summary>
     public List<Replay> LastReplays()

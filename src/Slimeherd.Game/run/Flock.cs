@@ -13,7 +13,7 @@ namespace Slimeherd.Game;
 /// the pointer. It owns the group, places the first slime and the pickup, tests points for being
 /// inside the arena, reports the group's focus and spread, and counts the score display up.
 /// </summary>
-public sealed class Flock : Behaviour
+public sealed class Flock : Behaviour, IEscapePanel
 {
     public const float InsideRayLength = 100f;
     public const float FreeRadius = 1f;
@@ -69,6 +69,9 @@ public sealed class Flock : Behaviour
     public bool dead;
     public SceneObject? GameOverPanel;
 
+    /// <summary>The largest the group has been in this run (a continue included).</summary>
+    public int slimesMax;
+
     /// <summary>See <see cref="DefaultPointArea"/>; the level sets its own.</summary>
     public Vector2 pointArea = DefaultPointArea;
 
@@ -91,6 +94,15 @@ public sealed class Flock : Behaviour
     // After a continue placed away from the pointer, the group waits there until the pointer moves.
     private bool waitForPointer;
     private Vector2 restingPointer;
+
+    /// <summary>The result panel's buttons are up: Escape returns to the menu.</summary>
+    public bool TakesEscape => canRestart;
+
+    public int EscapeOrder => MenuKeys.OrderOf(GameOverPanel);
+
+    public override void Awake() => MenuKeys.Listen(Runtime, this);
+
+    public override void OnDestroy() => MenuKeys.StopListening(Runtime, this);
 
     public override void Start()
     {
@@ -157,7 +169,7 @@ public sealed class Flock : Behaviour
     /// <summary>Once the result panel's buttons are up, Escape returns to the menu (once); true in the frame it fires.</summary>
     private bool LeaveOnEscape()
     {
-        if (!canRestart || !Input.GetKeyDown(Key.Escape) || !MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.RunEnd)) return false;
+        if (!canRestart || !MenuKeys.EscapePressedFor(Runtime, this)) return false;
         canRestart = false;
         SceneChanger.Instance?.ChangeScene("Start");
         return true;
@@ -183,6 +195,7 @@ public sealed class Flock : Behaviour
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
         birdsVersion++;
+        slimesMax = Math.Max(slimesMax, birds.Count);
         EffectManager.Instance?.AddEffect(4, pos);
     }
 
@@ -393,6 +406,7 @@ public sealed class Flock : Behaviour
         FoodShop.AddGems(Settings, gems);
         GameOverPanel?.SetActive(true);
         CancelInvoke(nameof(CheckForEnd));
+        Log.Info(RunSummary.Ended(this));
     }
 
     /// <summary>The result panel is up: its play-again and menu buttons appear and the rank is looked up, once.</summary>

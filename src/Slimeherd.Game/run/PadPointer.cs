@@ -57,6 +57,18 @@ public sealed class PadPointer
         }
     }
 
+    /// <summary>
+    /// Keeps a pointer the pad or the keys move within <paramref name="allowed"/> (which maps a screen point
+    /// to the nearest one allowed): the camera follows the pointer, so a pointer pushed past the screen's
+    /// edge would otherwise lead it, and the group, ever farther off.
+    /// </summary>
+    public void Confine(InputState state, Func<Vector2, Vector2> allowed)
+    {
+        if (!padHasPointer) return;
+        pointer = allowed(pointer);
+        state.Current.PointerPosition = pointer;
+    }
+
     /// <summary>Forgets the pointer, so the next steer starts from wherever the mouse is.</summary>
     public void Release()
     {

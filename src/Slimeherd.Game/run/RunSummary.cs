@@ -15,6 +15,10 @@ public static class RunSummary
                $"slimes={flock.birds.Count} monsters={ActiveMonsters(runtime)}";
     }
 
+    /// <summary>"run ended: score=S pickups=P slimes_max=B monsters=M": the figures of a run that has just ended.</summary>
+    public static string Ended(Flock flock) =>
+        $"run ended: score={flock.score} pickups={flock.eats} slimes_max={flock.slimesMax} monsters={ActiveMonsters(flock.Runtime)}";
+
     /// <summary>Monsters awake in the arena.</summary>
     public static int ActiveMonsters(Runtime runtime) => runtime.FindAll<Monster>().Count;
 }

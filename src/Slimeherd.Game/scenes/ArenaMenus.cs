@@ -11,7 +11,7 @@ public static class ArenaMenus
         var ads = runtime.CreateObject("Ads").AddComponent<ADS>();
         ResultPanelBuilder.Build(runtime, flock, ads);
         var options = OptionsPanelBuilder.Build(runtime);
-        PauseMenuBuilder.Build(runtime, options);
+        PauseMenuBuilder.Build(runtime, options, flock);
         HoldToQuitBuilder.Build(runtime);
         HudMessagesBuilder.Build(runtime);
     }

@@ -7,20 +7,33 @@ using Slimeherd.Game.Content;
 namespace Slimeherd.Game.Scenes;
 
 /// <summary>
-/// The leaderboard screen: a panel with nine rows (a flag, the position and name, the score), the
-/// next-page and quit buttons, and a hint that any other key starts a run.
+/// The leaderboard screen: the arena and cave board tabs, a panel with nine rows (a flag, the position
+/// and name, the score, each one line that shrinks to its column), the next-page and quit buttons, and a
+/// hint that any other key starts a run.
 /// </summary>
 public static class LeaderboardScene
 {
     public const string Name = "Leaderboard";
-    public const int Rows = 9;
+    public const int Rows = StarView.Rows;
 
-    /// <summary>Height of one row, which is also the columns' line height (canvas units).</summary>
+    /// <summary>Height of one row (canvas units).</summary>
     public const float RowHeight = 62f;
 
     private const float PanelWidth = 1280f;
     private const float ColumnsTop = 50f;
+    private const float NameColumnLeft = 190f;
+    private const float NameColumnWidth = 700f;
+    private const float ScoreColumnWidth = 330f;
     private static readonly Vector2 FlagSize = new(64f, 44f);
+
+    private const string BackKey = "Leaderboard.back";
+
+    /// <summary>Opens the screen from <paramref name="from"/>: its Escape and its quit button then go back there.</summary>
+    public static void OpenFrom(Runtime runtime, string from)
+    {
+        runtime.HostData[BackKey] = from;
+        SceneChanger.Instance?.ChangeScene(Name);
+    }
 
     public static void Build(Runtime runtime)
     {
@@ -31,23 +44,40 @@ public static class LeaderboardScene
         OnlineServices.CreateScoreManager(runtime);
         var canvas = UiKit.Canvas(runtime, "Leaderboard", 10);
         var top = new Vector2(0.5f, 1f);
-        UiKit.Text(runtime, canvas.Transform, "Title", "LEADERBOARD", 120, top, new Vector2(0, -95), new Vector2(1400, 140),
+        UiKit.Text(runtime, canvas.Transform, "Title", "LEADERBOARD", 110, top, new Vector2(0, -80), new Vector2(1400, 130),
             Palette.ScoreText, TextAlignment.Center, outline: true);
-        var panel = UiKit.Panel(runtime, canvas.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 30),
+        var panel = UiKit.Panel(runtime, canvas.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 10),
             new Vector2(PanelWidth, ColumnsTop * 2 + Rows * RowHeight));
         var view = canvas.Object.AddComponent<StarView>();
+        if (runtime.HostData.Remove(BackKey, out var back) && back is string scene) view.backScene = scene;
         OwnRowBand(runtime, panel);
-        view.names = Column(runtime, panel.Transform, "Names", new Vector2(0f, 1f), new Vector2(190, -ColumnsTop), TextAlignment.TopLeft);
-        view.scores = Column(runtime, panel.Transform, "Scores", new Vector2(1f, 1f), new Vector2(-80, -ColumnsTop), TextAlignment.TopRight);
+        view.rowNames = new UIText[Rows];
+        view.rowScores = new UIText[Rows];
+        for (int row = 0; row < Rows; row++)
+        {
+            float y = -ColumnsTop - row * RowHeight;
+            view.rowNames[row] = Cell(runtime, panel.Transform, $"Name {row + 1}", new Vector2(0f, 1f), new Vector2(NameColumnLeft, y), NameColumnWidth, TextAlignment.Left);
+            view.rowScores[row] = Cell(runtime, panel.Transform, $"Score {row + 1}", new Vector2(1f, 1f), new Vector2(-80, y), ScoreColumnWidth, TextAlignment.Right);
+        }
+        // The band behind the player's own row marks it; its letters stay dark on it as on the others.
+        view.rowColor = Palette.Ink;
         view.status = UiKit.Text(runtime, panel.Transform, "Status", "", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 80),
             Palette.Wall, TextAlignment.Center);
         var flags = canvas.Object.AddComponent<FlagManager>();
         flags.flags = CreateFlags(runtime, panel.Transform);
+        view.boards = new[] { OnlineServices.GameName, CaveScene.BoardName };
+        view.boardTabs = new[]
+        {
+            UiKit.Button(runtime, canvas.Transform, "Arena Board", "ARENA", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),
+            UiKit.Button(runtime, canvas.Transform, "Cave Board", "CAVE", top, new Vector2(150, -200), new Vector2(280, 84), () => view.ShowBoard(1), 44),
+        };
+        view.tabColor = Palette.PanelEdge;
+        view.activeTabColor = Color.White;
         var bottom = new Vector2(0.5f, 0f);
-        view.moreButton = UiKit.Button(runtime, canvas.Transform, "More", "NEXT PAGE", bottom, new Vector2(-330, 95), new Vector2(480, 120), view.LoadMore);
-        view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 95), new Vector2(480, 120), view.Quit);
-        UiKit.Text(runtime, canvas.Transform, "Hint", "PRESS ANY KEY TO PLAY", 44, bottom, new Vector2(0, 200), new Vector2(1200, 60),
-            Palette.Accent, TextAlignment.Center, outline: true);
+        view.moreButton = UiKit.Button(runtime, canvas.Transform, "More", "NEXT PAGE", bottom, new Vector2(-330, 80), new Vector2(480, 110), view.LoadMore);
+        view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
+        UiKit.Text(runtime, canvas.Transform, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
+            new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
     }
 
     /// <summary>The band behind the player's own row, drawn under the columns; it follows the row it marks.</summary>
@@ -79,14 +109,14 @@ public static class LeaderboardScene
         camera.BackgroundColor = Palette.Background;
     }
 
-    /// <summary>A text column as tall as the nine rows. Player names are shown as written, never read as tags.</summary>
-    private static UIText Column(Runtime runtime, Transform panel, string name, Vector2 corner, Vector2 position, TextAlignment alignment)
+    /// <summary>One line of one row, drawn smaller when too wide for its column. Player names are shown as written, never read as tags.</summary>
+    private static UIText Cell(Runtime runtime, Transform panel, string name, Vector2 corner, Vector2 position, float width, TextAlignment alignment)
     {
-        var column = UiKit.Text(runtime, panel, name, "", RowHeight, corner, position, new Vector2(640, Rows * RowHeight),
-            Palette.Ink, alignment);
-        column.GetComponent<RectTransform>()!.Pivot = corner;
-        column.RichText = false;
-        return column;
+        var cell = UiKit.Text(runtime, panel, name, "", RowHeight * 0.9f, corner, position, new Vector2(width, RowHeight), Palette.Ink, alignment);
+        cell.GetComponent<RectTransform>()!.Pivot = corner;
+        cell.RichText = false;
+        cell.ShrinkToFit = true;
+        return cell;
     }
 
     /// <summary>One flag image a row, left of the names, each showing one cell of the flag atlas.</summary>

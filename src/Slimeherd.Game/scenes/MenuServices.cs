@@ -12,5 +12,7 @@ public static class MenuServices
         AdvertisingBuilder.Ensure(runtime);
         RatingPromptBuilder.Ensure(runtime);
         PadControls.Install(runtime);
+        // Runs kept from an earlier session go as soon as the game is up.
+        SaveSender.For(runtime);
     }
 }

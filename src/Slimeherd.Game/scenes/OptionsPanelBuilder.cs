@@ -160,6 +160,10 @@ public static class OptionsPanelBuilder
         var slider = track.Object.AddComponent<UISlider>();
         slider.Handle = handle;
         slider.Fill = fill;
+        var focus = track.Object.AddComponent<SliderFocus>();
+        focus.knob = knob;
+        focus.normalColor = Palette.Button;
+        focus.focusColor = Palette.ButtonHover;
         slider.SetValueWithoutNotify(0.5f);
         return slider;
     }

@@ -9,7 +9,7 @@ public static class PauseMenuBuilder
 {
     public const int SortingOrder = 600;
 
-    public static PauseMenu Build(Runtime runtime, OptionsView options)
+    public static PauseMenu Build(Runtime runtime, OptionsView options, Flock? flock = null)
     {
         using (runtime.SuspendWake())
         {
@@ -26,6 +26,7 @@ public static class PauseMenuBuilder
             UiKit.Button(runtime, c, "Pause Quit", "Quit to menu", new Vector2(0.5f, 0.5f), new Vector2(0, -240), new Vector2(420, 110), pause.Quit, 52);
             pause.panel = canvas.Object;
             pause.optionsView = options;
+            pause.flock = flock;
             return pause;
         }
     }

@@ -22,9 +22,10 @@ public static class RatingPromptBuilder
             var card = UiKit.Panel(runtime, canvas.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 560));
             UiKit.Text(runtime, card.Transform, "Question", "Enjoying Slimeherd?", 84, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(900, 120), Palette.Ink);
             UiKit.Text(runtime, card.Transform, "Ask", "A rating helps the slimes grow!", 46, new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(900, 80), Palette.Wall);
-            UiKit.Button(runtime, card.Transform, "Rate", "Rate it!", new Vector2(0.5f, 0f), new Vector2(-230, 120), new Vector2(380, 120), prompt.Rate);
-            UiKit.Button(runtime, card.Transform, "Later", "Later", new Vector2(0.5f, 0f), new Vector2(200, 120), new Vector2(280, 120), prompt.Later);
-            UiKit.Button(runtime, card.Transform, "Never", "No thanks", new Vector2(1f, 1f), new Vector2(-150, -50), new Vector2(240, 70), prompt.DontAskAgain, 34);
+            // One row of answers under the question, so none of them covers it.
+            UiKit.Button(runtime, card.Transform, "Rate", "Rate it!", new Vector2(0.5f, 0f), new Vector2(-300, 120), new Vector2(310, 116), prompt.Rate, 56);
+            UiKit.Button(runtime, card.Transform, "Later", "Later", new Vector2(0.5f, 0f), new Vector2(15, 120), new Vector2(250, 116), prompt.Later, 56);
+            UiKit.Button(runtime, card.Transform, "Never", "No thanks", new Vector2(0.5f, 0f), new Vector2(310, 120), new Vector2(280, 116), prompt.DontAskAgain, 46);
             prompt.panel = canvas.Object;
             return prompt;
         }

@@ -35,7 +35,7 @@ public static class StartScene
             () => SceneChanger.Instance?.ChangeScene(CaveScene.Name));
         if (runtime.Scenes.Exists(LeaderboardScene))
             UiKit.Button(runtime, m, "Leaderboard", "Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 120),
-                () => SceneChanger.Instance?.ChangeScene(LeaderboardScene), 54);
+                () => Scenes.LeaderboardScene.OpenFrom(runtime, Name), 54);
         UiKit.Button(runtime, m, "Options", "Options", new Vector2(0.5f, 0.5f), new Vector2(-130, -230), new Vector2(250, 100),
             () => runtime.Find<OptionsView>()?.ToggleOptions(), 46);
         UiKit.Button(runtime, m, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(130, -230), new Vector2(250, 100), start.Quit, 46);

@@ -114,6 +114,8 @@ public sealed class FoodShop : Behaviour
     public void GiveGemsReward()
     {
         ShowWallet(AddGems(Settings, RewardGems));
+        // Looks the new gems can pay for lose their "can't afford" grey at once.
+        AutoCheck();
         StartRoutine(RewardAnimation());
     }
 

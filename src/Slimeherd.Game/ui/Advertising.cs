@@ -10,8 +10,9 @@ namespace Slimeherd.Game;
 /// along the bottom of the screen, an interstitial card with a close button, and a rewarded video
 /// that counts down in real time and reports (completed, advertiser) once: completed when the
 /// countdown ran out, not completed when it was skipped. A singleton that survives scene loads.
+/// Escape skips a playing video and closes the sponsor card.
 /// </summary>
-public sealed class Advertising : Behaviour
+public sealed class Advertising : Behaviour, IEscapePanel
 {
     public const string Advertiser = "House";
 
@@ -38,16 +39,25 @@ public sealed class Advertising : Behaviour
 
     public bool IsVideoShown => videoDone != null;
 
+    public bool TakesEscape => IsVideoShown || IsInterstitialShown;
+
+    public int EscapeOrder => MenuKeys.OrderOf(IsVideoShown ? video : interstitial);
+
     public override void Awake()
     {
         if (!Runtime.Services.Register(this)) return;
         KeepAlive();
+        MenuKeys.Listen(Runtime, this);
         banner?.SetActive(false);
         interstitial?.SetActive(false);
         video?.SetActive(false);
     }
 
-    public override void OnDestroy() => Runtime.Services.Unregister(this);
+    public override void OnDestroy()
+    {
+        Runtime.Services.Unregister(this);
+        MenuKeys.StopListening(Runtime, this);
+    }
 
     public void Initialize()
     {
@@ -98,6 +108,12 @@ public sealed class Advertising : Behaviour
 
     public override void Update()
     {
+        if (MenuKeys.EscapePressedFor(Runtime, this))
+        {
+            if (IsVideoShown) SkipVideo();
+            else CloseInterstitial();
+            return;
+        }
         if (videoDone == null) return;
         // Real time: the video plays on while the game is paused or slowed.
         videoLeft -= Time.UnscaledDeltaTime;

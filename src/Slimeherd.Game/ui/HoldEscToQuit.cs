@@ -7,7 +7,9 @@ namespace Slimeherd.Game;
 /// <summary>
 /// The hold-to-quit overlay: it pops up when Escape goes down, its bar fills over 1.5 s of holding,
 /// and past that the game leaves for "Start" through the scene changer. It hides itself 2 s after the
-/// key was last held. A hold whose press belonged to another menu (see <see cref="MenuKeys"/>) is ignored.
+/// key was last held. A hold whose press belonged to an open panel (see <see cref="MenuKeys"/>) is ignored,
+/// and so is a key already held when the panel came: a hold counts from a press it saw. One hold asks
+/// for one scene change, however long the key stays down.
 /// </summary>
 public sealed class HoldEscToQuit : Behaviour
 {
@@ -19,7 +21,8 @@ public sealed class HoldEscToQuit : Behaviour
 
     private Vector3 targetSize;
     private float escHeldFor;
-    private bool holdIsOurs = true;
+    private bool holdIsOurs;
+    private bool left;
 
     public float HeldFor => escHeldFor;
 
@@ -33,21 +36,30 @@ public sealed class HoldEscToQuit : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape))
         {
-            holdIsOurs = MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.HoldToQuit);
+            holdIsOurs = MenuKeys.EscapeIsUnclaimed(Runtime);
+            left = false;
             if (holdIsOurs)
             {
                 Tweener.Instance?.ScaleTo(Transform, targetSize, speed, 0f, TweenEasings.BounceEaseOut);
                 DoSound();
             }
         }
-        if (Input.GetKeyUp(Key.Escape)) escHeldFor = 0f;
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            escHeldFor = 0f;
+            holdIsOurs = false;
+        }
         if (Input.GetKey(Key.Escape) && holdIsOurs)
         {
             escHeldFor += Time.DeltaTime;
             CancelInvoke(nameof(HideText));
             Invoke(nameof(HideText), 2f);
         }
-        if (escHeldFor > HoldSeconds) SceneChanger.Instance?.ChangeScene("Start");
+        if (escHeldFor > HoldSeconds && !left)
+        {
+            left = true;
+            SceneChanger.Instance?.ChangeScene("Start");
+        }
         if (bar != null) bar.LocalScale = new Vector3(escHeldFor / HoldSeconds, 1f, 1f);
     }
 

@@ -1,52 +1,78 @@
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.Input;
+using Slimeherd.Engine.UI;
 
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Settles the keys that several menus listen to. Escape goes to one owner a frame: an open options
-/// panel, else a paused arena, else a finished run, else the hold-to-quit panel. The owner is worked
-/// out once, at the first question of the frame, so every listener sees the same answer whatever
-/// order they update in (each asks before it acts). In a scene with a pause menu, P pauses and only O
+/// Settles the keys that several menus listen to. A press of Escape goes to one owner a frame: the
+/// open <see cref="IEscapePanel"/> drawn on top, else the hold-to-quit panel. The owner is worked out
+/// once, at the first question of the frame, so every listener sees the same answer whatever order
+/// they update in (each asks before it acts). In a scene with a pause menu, P pauses and only O
 /// toggles the options panel.
 /// </summary>
 public static class MenuKeys
 {
-    private const string SnapshotKey = "MenuKeys.Escape";
+    private const string StateKey = "MenuKeys.Escape";
 
-    private sealed class Snapshot
+    private sealed class State
     {
+        public readonly List<IEscapePanel> Panels = new();
         public long Frame = -1;
-        public EscapeOwner Owner;
+        public IEscapePanel? Owner;
     }
 
-    /// <summary>Whether a press of Escape in this frame belongs to <paramref name="owner"/>.</summary>
-    public static bool EscapeGoesTo(Runtime runtime, EscapeOwner owner) => EscapeOwnerThisFrame(runtime) == owner;
-
-    public static EscapeOwner EscapeOwnerThisFrame(Runtime runtime)
+    /// <summary>Lets <paramref name="panel"/> take Escape while it says it is open; once per panel.</summary>
+    public static void Listen(Runtime runtime, IEscapePanel panel)
     {
-        if (!runtime.HostData.TryGetValue(SnapshotKey, out var stored) || stored is not Snapshot snapshot)
-        {
-            snapshot = new Snapshot();
-            runtime.HostData[SnapshotKey] = snapshot;
-        }
+        var state = StateOf(runtime);
+        if (!state.Panels.Contains(panel)) state.Panels.Add(panel);
+    }
+
+    public static void StopListening(Runtime runtime, IEscapePanel panel) => StateOf(runtime).Panels.Remove(panel);
+
+    /// <summary>Whether Escape went down this frame and belongs to <paramref name="panel"/>.</summary>
+    public static bool EscapePressedFor(Runtime runtime, IEscapePanel panel) =>
+        runtime.Input.GetKeyDown(Key.Escape) && EscapeOwnerThisFrame(runtime) == panel;
+
+    /// <summary>Whether a press of Escape in this frame belongs to no open panel (so hold-to-quit has it).</summary>
+    public static bool EscapeIsUnclaimed(Runtime runtime) => EscapeOwnerThisFrame(runtime) == null;
+
+    /// <summary>The open panel on top that takes Escape this frame, or null.</summary>
+    public static IEscapePanel? EscapeOwnerThisFrame(Runtime runtime)
+    {
+        var state = StateOf(runtime);
         long frame = runtime.Clock.FrameCount;
-        if (snapshot.Frame != frame)
+        if (state.Frame != frame)
         {
-            snapshot.Frame = frame;
-            snapshot.Owner = CurrentOwner(runtime);
+            state.Frame = frame;
+            state.Owner = TopmostOpen(state.Panels);
         }
-        return snapshot.Owner;
+        return state.Owner;
     }
 
     /// <summary>P pauses wherever there is a pause menu; elsewhere it toggles the options panel.</summary>
     public static bool PauseTakesP(Runtime runtime) => runtime.Services.Get<PauseMenu>() != null;
 
-    private static EscapeOwner CurrentOwner(Runtime runtime)
+    /// <summary>The sorting order of the canvas that <paramref name="panel"/> is drawn on (0 without one).</summary>
+    public static int OrderOf(SceneObject? panel) => panel != null && UILayout.CanvasOf(panel) is { } canvas ? canvas.SortingOrder : 0;
+
+    private static IEscapePanel? TopmostOpen(List<IEscapePanel> panels)
     {
-        foreach (var options in runtime.FindAll<OptionsView>())
-            if (options.IsOpen) return EscapeOwner.OptionsPanel;
-        if (runtime.Services.Get<PauseMenu>() is { IsPaused: true }) return EscapeOwner.PauseMenu;
-        if (runtime.Find<Flock>() is { canRestart: true }) return EscapeOwner.RunEnd;
-        return EscapeOwner.HoldToQuit;
+        IEscapePanel? top = null;
+        foreach (var panel in panels)
+        {
+            if (panel is Behaviour { IsDestroyed: true } || !panel.TakesEscape) continue;
+            if (top == null || panel.EscapeOrder > top.EscapeOrder) top = panel;
+        }
+        return top;
+    }
+
+    private static State StateOf(Runtime runtime)
+    {
+        if (runtime.HostData.TryGetValue(StateKey, out var kept) && kept is State state) return state;
+        state = new State();
+        runtime.HostData[StateKey] = state;
+        return state;
     }
 }

@@ -9,9 +9,10 @@ namespace Slimeherd.Game;
 /// The options panel: pages of sliders and choices (music and sound volume among them) behind tabs, on a
 /// panel that slides in and out. Its keys (O, P, Escape) only work once Escape has been released in the
 /// scene, so the Escape that opened the way here cannot close or open anything by accident; the options
-/// button always works.
+/// button always works, and a panel opened in this scene can always be closed with Escape. Where a pause
+/// menu lives, O belongs to it (opening the options there pauses the run).
 /// </summary>
-public sealed class OptionsView : Behaviour
+public sealed class OptionsView : Behaviour, IEscapePanel
 {
     public const float SoundStep = 0.075f;
 
@@ -37,6 +38,14 @@ public sealed class OptionsView : Behaviour
 
     public int Page => page;
 
+    public bool TakesEscape => optionsOpen;
+
+    public int EscapeOrder => MenuKeys.OrderOf(Object);
+
+    public override void Awake() => MenuKeys.Listen(Runtime, this);
+
+    public override void OnDestroy() => MenuKeys.StopListening(Runtime, this);
+
     public override void Start()
     {
         var audio = AudioManager.Instance;
@@ -59,17 +68,20 @@ public sealed class OptionsView : Behaviour
 
     private void HandleKeys()
     {
+        // A tap that goes down and up within one frame (a quick key, the pad's B) is a press too, once armed.
+        bool escape = canQuit && MenuKeys.EscapePressedFor(Runtime, this);
         if (Input.GetKeyUp(Key.Escape))
         {
+            if (escape) ToggleOptions(false);
             canQuit = true;
             return;
         }
         if (!canQuit) return;
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.OptionsPanel) && optionsOpen) ToggleOptions(false);
+            if (escape) ToggleOptions(false);
         }
-        else if (!NameInput.IsTypingIn(Runtime) && (Input.GetKeyDown(Key.O) || (Input.GetKeyDown(Key.P) && !MenuKeys.PauseTakesP(Runtime))))
+        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) && (Input.GetKeyDown(Key.O) || Input.GetKeyDown(Key.P)))
         {
             ToggleOptions(!optionsOpen);
         }
@@ -89,6 +101,7 @@ public sealed class OptionsView : Behaviour
     {
         AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1.5f);
         optionsOpen = state;
+        if (state) canQuit = true;
     }
 
     public void ChangeMusicVolume()

@@ -5,17 +5,22 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// The arena's pause: P, or the window losing the focus, stops game time (time scale 0) and shows the
-/// pause menu with resume, options and quit; P, Escape or the resume button go on. The music keeps
-/// playing. Quit returns to "Start" at once, without the shutters.
+/// pause menu with resume, options and quit; P, Escape or the resume button go on. O opens the options
+/// over the pause (pausing a run that plays) and toggles them while paused. A run that is over has
+/// nothing to pause: its result panel stays as it is. The music keeps playing. Quit returns to "Start"
+/// at once, without the shutters.
 /// </summary>
 /// <remarks>
 /// The arena camera eases the time scale back toward 1 every frame; the pause holds it at 0 by setting
 /// it again after every update of the frame, and on resume hands back the time scale it found.
 /// </remarks>
-public sealed class PauseMenu : Behaviour
+public sealed class PauseMenu : Behaviour, IEscapePanel
 {
     public SceneObject? panel;
     public OptionsView? optionsView;
+
+    /// <summary>The run this menu pauses; while it is over (its result panel up) there is no pause.</summary>
+    public Flock? flock;
 
     private bool paused;
     private bool hadFocus = true;
@@ -26,15 +31,24 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsPaused => paused;
 
+    public bool TakesEscape => paused;
+
+    public int EscapeOrder => MenuKeys.OrderOf(panel);
+
+    /// <summary>Whether there is a run playing that a pause would stop.</summary>
+    public bool CanPause => flock == null || !flock.dead;
+
     public override void Awake()
     {
         if (!Runtime.Services.Register(this)) return;
+        MenuKeys.Listen(Runtime, this);
         panel?.SetActive(false);
     }
 
     public override void OnDestroy()
     {
         Runtime.Services.Unregister(this);
+        MenuKeys.StopListening(Runtime, this);
         if (paused) Time.TimeScale = 1f;
     }
 
@@ -42,13 +56,19 @@ public sealed class PauseMenu : Behaviour
     {
         bool focusLost = hadFocus && !Runtime.Screen.HasFocus;
         hadFocus = Runtime.Screen.HasFocus;
-        if (!paused)
+        // While a name is typed, letters are letters.
+        bool typing = NameInput.IsTypingIn(Runtime);
+        if (!typing && Input.GetKeyDown(Key.O))
         {
-            if ((Input.GetKeyDown(Key.P) && !NameInput.IsTypingIn(Runtime)) || (focusLost && PausesOnFocusLoss)) Pause();
+            ShowOptions();
             return;
         }
-        bool escape = Input.GetKeyDown(Key.Escape) && MenuKeys.EscapeGoesTo(Runtime, EscapeOwner.PauseMenu);
-        if (Input.GetKeyDown(Key.P) || escape) Resume();
+        if (!paused)
+        {
+            if ((Input.GetKeyDown(Key.P) && !typing) || (focusLost && PausesOnFocusLoss)) Pause();
+            return;
+        }
+        if ((Input.GetKeyDown(Key.P) && !typing) || MenuKeys.EscapePressedFor(Runtime, this)) Resume();
     }
 
     /// <summary>A player who chose "keep playing" wants the run to go on behind another window.</summary>
@@ -61,7 +81,7 @@ public sealed class PauseMenu : Behaviour
 
     public void Pause()
     {
-        if (paused) return;
+        if (paused || !CanPause) return;
         paused = true;
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -80,8 +100,16 @@ public sealed class PauseMenu : Behaviour
         if (optionsView != null && optionsView.IsOpen) optionsView.ToggleOptions(false);
     }
 
-    /// <summary>The pause menu's options button.</summary>
-    public void ShowOptions() => optionsView?.ToggleOptions();
+    /// <summary>
+    /// The pause menu's options button and the O key: the options open over the pause (a playing run
+    /// pauses first), or close again.
+    /// </summary>
+    public void ShowOptions()
+    {
+        if (optionsView == null) return;
+        if (!optionsView.IsOpen) Pause();
+        optionsView.ToggleOptions();
+    }
 
     public void Quit()
     {

@@ -5,9 +5,10 @@ namespace Slimeherd.Game;
 /// <summary>
 /// The rate-this-game prompt: counts the game's events in the settings and, once enough have been
 /// counted, asks for a rating when told to show itself. The answer is remembered: after "Rate" or
-/// "Never" it never asks again; "Later" starts the count over. A singleton that survives scene loads.
+/// "Never" it never asks again; "Later" starts the count over (so does Escape). A singleton that
+/// survives scene loads.
 /// </summary>
-public sealed class RatingPrompt : Behaviour
+public sealed class RatingPrompt : Behaviour, IEscapePanel
 {
     public const string EventsKey = "RateEvents";
     public const string AnswerKey = "RateAnswer";
@@ -27,14 +28,28 @@ public sealed class RatingPrompt : Behaviour
 
     public bool IsShown => panel is { ActiveSelf: true };
 
+    public bool TakesEscape => IsShown;
+
+    public int EscapeOrder => MenuKeys.OrderOf(panel);
+
     public override void Awake()
     {
         if (!Runtime.Services.Register(this)) return;
         KeepAlive();
+        MenuKeys.Listen(Runtime, this);
         panel?.SetActive(false);
     }
 
-    public override void OnDestroy() => Runtime.Services.Unregister(this);
+    public override void OnDestroy()
+    {
+        Runtime.Services.Unregister(this);
+        MenuKeys.StopListening(Runtime, this);
+    }
+
+    public override void Update()
+    {
+        if (MenuKeys.EscapePressedFor(Runtime, this)) Later();
+    }
 
     public void CountEvent() => Settings.SetInt(EventsKey, CountedEvents + 1);
 

@@ -54,6 +54,9 @@ public sealed class TextLayout
         EndLine(first, runs.Count - first, width, tallest, metrics);
     }
 
+    /// <summary>The scale (at most 1) at which a block <paramref name="width"/> wide fits a box <paramref name="boxWidth"/> wide.</summary>
+    public static float FitScale(float width, float boxWidth) => width > boxWidth && boxWidth > 0f ? boxWidth / width : 1f;
+
     /// <summary>Where a line starts across a box of <paramref name="boxWidth"/>.</summary>
     public static float LineStart(TextAlignment alignment, float boxWidth, float lineWidth) => alignment switch
     {

@@ -159,6 +159,13 @@ public sealed class UiPass
         var frame = map.After(new Affine2(new Vector2(rect.X, rect.Y + rect.Height), new Vector2(sx, 0f), new Vector2(0f, -sy)));
         var box = new Vector2(rect.Width / sx, rect.Height / sy);
         var entry = texts.Get(label, label.Text, label.FontSize, label.Color, label.RichText, label.SpriteSet);
+        float fit = label.ShrinkToFit ? TextLayout.FitScale(entry.Layout.Width, box.X) : 1f;
+        if (fit < 1f)
+        {
+            // Smaller letters in a box as much larger: the alignment still places them in the element's box.
+            frame = frame.After(new Affine2(Vector2.Zero, new Vector2(fit, 0f), new Vector2(0f, fit)));
+            box /= fit;
+        }
         text.Draw(entry, frame, box, label.Alignment, label.Color.a, label.Outline, label.SpriteSet);
     }
 }

@@ -111,4 +111,46 @@ public sealed class NameInputTests : IDisposable
         host.RunSeconds(2.05f);
         Assert.Equal(new[] { "A□", "A■", "A□", "A■" }, shown);
     }
+
+    [Theory]
+    [InlineData("", 0, 1, "A")] // the free slot takes a first letter
+    [InlineData("", 0, -1, "?")]
+    [InlineData("AB", 0, -1, "?B")] // a letter inside the name wraps round
+    [InlineData("?B", 0, 1, "AB")]
+    [InlineData("AB", 1, 1, "AC")]
+    [InlineData("A?", 1, 1, "A")] // the last letter past either end frees its slot
+    [InlineData("AA", 1, -1, "A")]
+    [InlineData("AÉ", 1, 1, "AA")] // a typed letter the picker does not know starts it over
+    [InlineData("ABCDEFGHI", 9, 1, "ABCDEFGHI")] // no tenth slot
+    [InlineData("AB", 5, 1, "AB")] // no slot past the free one
+    public void The_picker_steps_a_letter_within_the_name_s_rules(string before, int slot, int step, string after)
+    {
+        host.Runtime.Settings.SetString(NameInput.PlayerNameKey, before);
+        input.Ask();
+        input.PickLetter(slot, step);
+        Assert.Equal(after, input.TypedName);
+    }
+
+    [Fact]
+    public void The_picker_s_own_enter_and_backspace_keep_the_rules_and_enter_belongs_to_a_focused_control()
+    {
+        input.Ask();
+        input.Submit();
+        Assert.Empty(done); // an empty name is refused
+        input.PickLetter(0, 1);
+        input.PickLetter(1, 1);
+        input.DeleteLast();
+        Assert.Equal("A", input.TypedName);
+
+        // With another control focused, Enter presses that control, not the name.
+        var canvas = Slimeherd.Game.Scenes.UiKit.Canvas(host.Runtime, "Canvas", 0);
+        var other = Slimeherd.Game.Scenes.UiKit.Button(host.Runtime, canvas.Transform, "Other", "Other", new System.Numerics.Vector2(0.5f, 0.5f),
+            System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 100), () => { });
+        host.Runtime.Events.Select(other.GetComponent<Slimeherd.Engine.UI.UIButton>());
+        Frame(key: Key.Enter);
+        Assert.Empty(done);
+        host.Runtime.Events.Select(null);
+        Frame(key: Key.Enter);
+        Assert.Equal(new[] { "A" }, done);
+    }
 }

@@ -85,11 +85,25 @@ public class PadControlsTests
     }
 
     [Fact]
-    public void The_pointer_stays_on_the_screen()
+    public void The_pointer_stays_on_the_screen_and_by_the_level()
     {
         using var arena = Arena(XboxPad);
         Hold(arena, StandardPad.LeftX, -1f, 300);
-        Assert.Equal(0f, arena.Runtime.Input.PointerPosition.X);
+        Assert.InRange(arena.Runtime.Input.PointerPosition.X, 0f, Middle.X);
+        Assert.Equal(-(arena.Flock.pointArea.X + PadControls.LevelMargin), arena.Flock.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Keys_held_against_the_edge_keep_the_pointer_by_the_level_while_the_camera_follows_it()
+    {
+        using var arena = new ArenaHost(stillCamera: false);
+        arena.Host.Input.PointerPosition = Middle;
+        arena.Step();
+        arena.Host.Step(input => { input.PressKey(Key.Right); input.PressKey(Key.Up); });
+        arena.Run(600);
+        var reach = arena.Flock.pointArea + new Vector2(PadControls.LevelMargin, PadControls.LevelMargin);
+        Assert.InRange(arena.Flock.Transform.Position.X, reach.X - 0.5f, reach.X + 0.01f);
+        Assert.InRange(arena.Flock.Transform.Position.Y, reach.Y - 0.5f, reach.Y + 0.01f);
     }
 
     [Fact]
@@ -118,16 +132,21 @@ public class PadControlsTests
     }
 
     [Fact]
-    public void Without_a_pad_the_mouse_and_keys_play_as_before()
+    public void Without_a_pad_the_arrow_keys_steer_space_boosts_and_the_mouse_takes_the_pointer_back()
     {
         using var arena = Arena(pad: null);
         arena.Host.Input.PointerPosition = new Vector2(300, 200);
+        arena.Step();
         arena.Host.Step(input => { input.PressKey(Key.Right); input.PressKey(Key.Space); });
-        arena.Run(10);
+        arena.Run(29);
+        float expected = 300 + PadPointer.PointerSpeed * 0.5f * PixelsPerUnit;
+        Assert.Equal(expected, arena.Runtime.Input.PointerPosition.X, 1);
+        Assert.False(arena.Flock.GetBirds()[0].canBoost, "Space boosts");
 
-        Assert.Equal(new Vector2(300, 200), arena.Runtime.Input.PointerPosition);
-        Assert.True(arena.Flock.GetBirds()[0].canBoost, "Space is no boost without a pad");
-        Assert.Null(arena.Runtime.Find<InputMagic>());
+        arena.Host.Step(input => { input.ReleaseKey(Key.Right); input.ReleaseKey(Key.Space); });
+        arena.Host.Input.PointerPosition = new Vector2(500, 400);
+        arena.Run(3);
+        Assert.Equal(new Vector2(500, 400), arena.Runtime.Input.PointerPosition);
     }
 
     [Fact]

@@ -103,4 +103,44 @@ public class MenuFlowTests
         Assert.False(prompt.IsShown);
         Assert.Equal(RatingPrompt.Never, host.Runtime.Settings.GetString(RatingPrompt.AnswerKey));
     }
+
+    [Theory]
+    [InlineData("Shop", MoveDirection.Right, "Cave")] // the same row beats a nearer button below
+    [InlineData("Cave", MoveDirection.Left, "Shop")]
+    [InlineData("Shop", MoveDirection.Down, "Leaderboard")]
+    [InlineData("Options", MoveDirection.Up, "Leaderboard")]
+    [InlineData("Options", MoveDirection.Right, "Quit")]
+    [InlineData("Leaderboard", MoveDirection.Up, "Shop")]
+    [InlineData("Play", MoveDirection.Down, "Shop")]
+    public void The_start_menu_s_arrows_move_to_the_neighbour_a_player_expects(string from, MoveDirection direction, string to)
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Run(3);
+        host.Runtime.Events.Select(host.Find<UIButton>(from));
+        host.Runtime.Events.Move(direction);
+        Assert.Equal(to, ((UIButton)host.Runtime.Events.Selected!).Object.Name);
+    }
+
+    [Fact]
+    public void The_rating_prompt_s_answers_cover_none_of_its_words()
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Runtime.Settings.SetInt(RatingPrompt.EventsKey, 5);
+        RatingPrompt.Instance!.Show();
+        host.Run(2);
+        var panel = RatingPrompt.Instance.panel!;
+        var words = panel.GetComponentsInChildren<UIText>().Where(t => t.Object.GetComponentInParent<UIButton>() == null).ToList();
+        var answers = panel.GetComponentsInChildren<UIButton>().ToList();
+        Assert.Equal(3, answers.Count);
+        foreach (var answer in answers)
+            foreach (var text in words)
+            {
+                Assert.True(UILayout.TryGetScreenRect(answer.Object, out var a, out _));
+                Assert.True(UILayout.TryGetScreenRect(text.Object, out var t, out _));
+                bool overlap = a.X < t.X + t.Width && t.X < a.X + a.Width && a.Y < t.Y + t.Height && t.Y < a.Y + a.Height;
+                Assert.False(overlap, $"'{answer.Object.Name}' covers '{text.Text}'");
+            }
+    }
 }

@@ -89,4 +89,44 @@ public class PauseTests
         Assert.Equal("Start", arena.Runtime.Scenes.ActiveScene!.Name);
         Assert.Equal(1f, arena.Runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void O_pauses_a_playing_run_to_open_the_options_and_toggles_them_while_paused()
+    {
+        using var arena = new ArenaHost();
+        var pause = PauseMenu.Instance!;
+        var options = arena.Runtime.Find<OptionsView>()!;
+        arena.Host.Input.TapKey(Key.O);
+        arena.Step();
+        Assert.True(pause.IsPaused, "opening the options stops the run");
+        Assert.True(options.IsOpen);
+        arena.Host.Input.TapKey(Key.O);
+        arena.Step();
+        Assert.False(options.IsOpen);
+        Assert.True(pause.IsPaused, "closing the options leaves the pause menu");
+        arena.Host.Input.TapKey(Key.O);
+        arena.Step();
+        Assert.True(options.IsOpen, "O works while paused");
+        PressAndRelease(arena, Key.Escape);
+        Assert.False(options.IsOpen, "Escape closes options opened in this scene");
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
+    public void A_finished_run_has_nothing_to_pause_neither_focus_loss_nor_p_stack_the_pause_over_the_result_panel()
+    {
+        using var arena = new ArenaHost();
+        var pause = PauseMenu.Instance!;
+        arena.Flock.GameOver();
+        arena.Step();
+        arena.Runtime.Screen.HasFocus = false;
+        arena.Step();
+        Assert.False(pause.IsPaused, "focus loss");
+        arena.Runtime.Screen.HasFocus = true;
+        arena.Host.Input.TapKey(Key.P);
+        arena.Step();
+        Assert.False(pause.IsPaused, "P");
+        Assert.False(pause.panel!.ActiveSelf);
+        Assert.NotEqual(0f, arena.Runtime.Clock.TimeScale);
+    }
 }

@@ -133,7 +133,7 @@ public sealed class ScoreManagerFailureTests : IDisposable
     }
 
     [Fact]
-    public void Cancelled_requests_change_nothing_when_their_answers_would_have_come()
+    public void Cancelled_requests_change_nothing_when_their_answers_would_have_come_and_the_save_stays_kept()
     {
         using var client = ClientWithFirstPage(playerName: "ana");
         fake.Stall = true;
@@ -143,10 +143,13 @@ public sealed class ScoreManagerFailureTests : IDisposable
         client.RunUntil(() => fake.Requests.Count >= 4, "both requests to reach the server");
         client.Scores.CancelLeaderboards();
         fake.Stall = false;
+        // The save under way is not thrown away: it stays kept for a later try.
+        client.Settle();
         for (int i = 0; i < 90; i++) client.Step();
         Assert.Equal(0, client.Runtime.Routines.Count);
         Assert.Equal("1. ANA\n2. BEA\n3. CID\n", client.Scores.leaderBoardPositionsString);
         Assert.Equal(0, client.Uploads);
+        Assert.Equal(700, Assert.Single(UnsentSaves.For(client.Runtime).All).score);
     }
 
     [Fact]

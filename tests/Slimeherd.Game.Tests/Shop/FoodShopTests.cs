@@ -116,7 +116,7 @@ public class FoodShopTests
     }
 
     [Fact]
-    public void A_watched_video_gives_five_gems_and_the_reward_panel_for_three_seconds_without_a_recheck()
+    public void A_watched_video_gives_five_gems_the_reward_panel_for_three_seconds_and_ungreys_what_they_pay_for()
     {
         var (host, shop, settings) = StartMenu(("GEMS", 100));
         using var _h = host;
@@ -126,7 +126,8 @@ public class FoodShopTests
         Assert.Equal(105, settings.GetInt("GEMS"));
         Assert.Equal("105", shop.gemWalletText!.Text);
         Assert.True(shop.rewardPanel!.ActiveSelf);
-        Assert.Equal(Gray, Colour(shop, 1));
+        Assert.Equal(Color.White, Colour(shop, 1)); // 102 gems: affordable now
+        Assert.Equal(Gray, Colour(shop, 2)); // 123 gems: still not
         Assert.True(host.Host.Log.Contains("Closed rewarded from: House -> Completed True"));
         host.RunSeconds(3.05f);
         Assert.False(shop.rewardPanel.ActiveSelf);
