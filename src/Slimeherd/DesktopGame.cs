@@ -23,6 +23,7 @@ public sealed class DesktopGame
     private bool cursorVisible = true;
     private volatile bool interrupted;
     private RaylibAudioOutput? audio;
+    private bool firstFrameReported;
     private WindowKeeper? window;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
@@ -239,9 +240,15 @@ public sealed class DesktopGame
             }
             Raylib.EndDrawing();
             stats?.FrameEnded();
-            if (++framesDrawn == 1) ReportFirstFrame(runtime.Log);
+            if (++framesDrawn == 1 && !firstFrameReported)
+            {
+                // Once a process: a run watched from the game draws its first frame in a loop of its own.
+                firstFrameReported = true;
+                ReportFirstFrame(runtime.Log);
+            }
             pacer.FrameShown();
             if (frameLimitReached) break;
+            if (playback == null && ReplayWatch.Take(runtime) is { } watched) WatchFromTheGame(runtime, watched, renderer);
         }
         if (options.ScreenshotPath != null && !screenshotSaved)
         {
@@ -254,6 +261,33 @@ public sealed class DesktopGame
         if (frameLimitReached && playback == null && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
         if (frameLimitReached && stats?.Describe() is { } cost) Console.WriteLine(cost);
         return exitCode;
+    }
+
+    /// <summary>
+    /// A run picked on the leaderboard screen: played in this window as <c>--replay</c> plays a file (its own
+    /// runtime, offline, the player's volumes and screen effects), then the game goes on where it was.
+    /// </summary>
+    private void WatchFromTheGame(Runtime game, Replay replay, FrameRenderer renderer)
+    {
+        var watching = ReplayRuntime.Create(replay, new GameLog(), game.Settings);
+        var gameSound = audio?.Mixer;
+        try
+        {
+            if (!ReplayRuntime.Start(watching, replay) || RunRecorder.Current(watching) is not { } recorder)
+            {
+                game.Log.Error($"the watched run cannot be played: the game has no run in '{replay.Scene}'");
+                return;
+            }
+            game.Log.Info($"watching a run from the leaderboard: {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} ticks");
+            audio?.Play(watching.Audio);
+            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+        }
+        finally
+        {
+            if (gameSound != null) audio?.Play(gameSound);
+            watching.Dispose();
+            game.Enter();
+        }
     }
 
     public const string FirstFrameMessage = "first frame drawn after";

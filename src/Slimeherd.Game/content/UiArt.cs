@@ -20,13 +20,22 @@ public sealed class UiArt
     /// <summary>A rounded frame for the shop's look cards (drawn at the card's own proportions).</summary>
     public required Sprite CardFrame { get; init; }
 
+    /// <summary>A green badge with a white tick: the leaderboard's mark of a verified score (a button that plays its run).</summary>
+    public required Sprite VerifiedMark { get; init; }
+
+    /// <summary>An amber badge with a white turning arrow: the leaderboard's mark of a run that used a continue.</summary>
+    public required Sprite ContinueMark { get; init; }
+
     /// <summary>The texts' inline sprites: index 0 is the gem.</summary>
     public Sprite[] TextSprites => new[] { Gem };
 
     public static UiArt For(Runtime runtime)
     {
         if (runtime.HostData.TryGetValue(nameof(UiArt), out var art)) return (UiArt)art;
-        var made = new UiArt { Gem = MakeGem(), Spinner = MakeSpinner(), CardFrame = MakeCardFrame() };
+        var made = new UiArt
+        {
+            Gem = MakeGem(), Spinner = MakeSpinner(), CardFrame = MakeCardFrame(), VerifiedMark = MakeVerifiedMark(), ContinueMark = MakeContinueMark(),
+        };
         runtime.HostData[nameof(UiArt)] = made;
         return made;
     }
@@ -54,6 +63,38 @@ public sealed class UiArt
             p.Circle(at, 8f + i * 1.6f, Palette.SlimeGreen.MixedWith(Color.White, 0.1f * (7 - i)));
         }
         return p.ToSprite(160f);
+    }
+
+    private static Sprite MakeVerifiedMark()
+    {
+        var p = Painter.New("verified mark", 96, 96);
+        p.Circle(new Vector2(48, 48), 46f, Palette.SlimeRim);
+        p.Circle(new Vector2(48, 48), 40f, Palette.SlimeGreen);
+        // The tick, in image rows from the top: down to its foot, then up to the right.
+        p.Line(new Vector2(26, 50), new Vector2(42, 66), 11f, Color.White);
+        p.Line(new Vector2(42, 66), new Vector2(71, 32), 11f, Color.White);
+        return p.ToSprite(96f);
+    }
+
+    private static Sprite MakeContinueMark()
+    {
+        var p = Painter.New("continue mark", 96, 96);
+        var centre = new Vector2(48, 48);
+        p.Circle(centre, 46f, Palette.FoodDark);
+        p.Circle(centre, 40f, Palette.Accent.MixedWith(Palette.Food, 0.35f));
+        // Most of a ring, and a big arrow head where it ends: "once more".
+        const float r = 20f;
+        for (int i = 0; i < 16; i++)
+        {
+            float a0 = (60f + 240f * i / 16f) * GameMath.Deg2Rad, a1 = (60f + 240f * (i + 1) / 16f) * GameMath.Deg2Rad;
+            p.Line(centre + new Vector2(ExactMath.Cos(a0), ExactMath.Sin(a0)) * r, centre + new Vector2(ExactMath.Cos(a1), ExactMath.Sin(a1)) * r, 10f, Color.White);
+        }
+        float end = 300f * GameMath.Deg2Rad;
+        var tip = centre + new Vector2(ExactMath.Cos(end), ExactMath.Sin(end)) * r;
+        var along = new Vector2(-ExactMath.Sin(end), ExactMath.Cos(end));
+        var across = new Vector2(ExactMath.Cos(end), ExactMath.Sin(end));
+        p.Polygon(new Vector2[] { tip + along * 16f, tip - across * 15f, tip + across * 15f }, Color.White);
+        return p.ToSprite(96f);
     }
 
     private static Sprite MakeCardFrame()

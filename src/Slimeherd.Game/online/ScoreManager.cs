@@ -75,8 +75,14 @@ public sealed class ScoreManager : Behaviour
     public string? personalBestPos;
     public string? personalBestScore;
 
-    /// <summary>One row of the last page as a screen shows it.</summary>
-    public sealed record PageRow(int Position, string Name, long Score, bool Own, string Locale);
+    /// <summary>
+    /// One row of the last page as a screen shows it. <paramref name="Run"/> is the id of the verified run
+    /// behind the score (0 when it is not verified), whose replay can be watched; it used <paramref name="Continues"/> continues.
+    /// </summary>
+    public sealed record PageRow(int Position, string Name, long Score, bool Own, string Locale, long Run = 0, int Continues = 0)
+    {
+        public bool Verified => Run > 0;
+    }
 
     private readonly List<WebRequest> waiting = new();
     private readonly List<PageRow> pageRows = new();
@@ -299,7 +305,9 @@ public sealed class ScoreManager : Behaviour
             leaderBoardPositionsString += row.position.ToString(Invariant) + ". " + name + "\n";
             leaderBoardScoresString += Flock.FormatScore(rowScore) + "\n";
             string pid = row.pid ?? "";
-            pageRows.Add(new PageRow(row.position, name, rowScore, IsOwnRow(row.position, name, pid), row.locale ?? ""));
+            // A row only counts as verified with the id of its run: that is what a screen can show and play.
+            long run = row.verified && row.id > 0 ? row.id : 0;
+            pageRows.Add(new PageRow(row.position, name, rowScore, IsOwnRow(row.position, name, pid), row.locale ?? "", run, run > 0 ? Math.Max(0, row.continues) : 0));
         }
         if (playerName != "") FindPlayerRank();
         endReached = rows.Length < FullPageRows;

@@ -12,8 +12,10 @@ namespace Slimeherd.Game;
 /// of the arena and the cave to switch between, the next-page and quit buttons, and any other key,
 /// click, touch or the pad's A or Start to start a run. Reached from the start menu, Escape and the
 /// quit button (then "BACK") return to it; reached otherwise they quit. Keys that work the screen
-/// (the arrows, Enter on a focused button, Tab to switch boards) start nothing. The texts, pages and
-/// flags come from the leaderboard client; this screen only drives it.
+/// (the arrows, Enter on a focused button, Tab to switch boards) start nothing. A row whose score the
+/// server verified has a tick mark that plays its run (click it, or focus it and press Enter or A), and a
+/// run that used a continue has a mark of its own. The texts, pages and flags come from the leaderboard
+/// client; this screen only drives it.
 /// </summary>
 public sealed class StarView : Behaviour, IEscapePanel
 {
@@ -31,6 +33,8 @@ public sealed class StarView : Behaviour, IEscapePanel
     public const string NoMoreScoresText = "NO MORE SCORES";
     public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
     public const string BackLabel = "BACK";
+    public const string WatchHint = "ENTER OR CLICK: WATCH THIS VERIFIED RUN";
+    public const float WatchMessageSeconds = 3f;
 
     /// <summary>The position-and-name text and the score text of each row, top to bottom.</summary>
     public UIText[] rowNames = Array.Empty<UIText>();
@@ -41,6 +45,13 @@ public sealed class StarView : Behaviour, IEscapePanel
     public UIText? status;
     public GameButton? moreButton;
     public GameButton? quitButton;
+
+    /// <summary>Each row's mark of a verified score, a button that plays the row's run; and its mark of a run that used a continue.</summary>
+    public GameButton[] rowWatch = Array.Empty<GameButton>();
+    public UIImage[] rowContinued = Array.Empty<UIImage>();
+
+    /// <summary>The line of hints under the board; it also says how fetching a run to watch goes.</summary>
+    public UIText? hint;
 
     /// <summary>The boards that can be shown (game names on the server) and their tab buttons, in the same order.</summary>
     public string[] boards = Array.Empty<string>();
@@ -55,6 +66,9 @@ public sealed class StarView : Behaviour, IEscapePanel
     private int page;
     private int board;
     private bool canTransition;
+    private string hintText = "";
+    private string watchMessage = "";
+    private bool fetching;
 
     public int Page => page;
 
@@ -76,6 +90,7 @@ public sealed class StarView : Behaviour, IEscapePanel
         AudioManager.Instance?.Highpass(false);
         if (backScene.Length > 0 && quitButton?.text != null) quitButton.text.Text = BackLabel;
         if (ScoreManager.Instance is { } client && Array.IndexOf(boards, client.gameName) is var shown and >= 0) board = shown;
+        hintText = hint?.Text ?? "";
         ShowTabs();
         ScoreManager.Instance?.LoadLeaderBoards(page);
         Invoke(nameof(EnableTransition), TransitionDelay);
@@ -85,6 +100,7 @@ public sealed class StarView : Behaviour, IEscapePanel
     {
         var client = ScoreManager.Instance;
         ShowRows(client);
+        ShowHint();
         if (status != null) status.Text = StatusText(client);
         if (MenuKeys.EscapePressedFor(Runtime, this))
         {
@@ -119,6 +135,32 @@ public sealed class StarView : Behaviour, IEscapePanel
     }
 
     public void EnableTransition() => canTransition = true;
+
+    /// <summary>Plays the run behind row <paramref name="row"/> of the page, when its score is verified: its replay is fetched and handed to the host.</summary>
+    public void Watch(int row)
+    {
+        if (fetching || ScoreManager.Instance is not { } client || row < 0 || row >= client.PageRows.Count || !client.PageRows[row].Verified) return;
+        fetching = true;
+        StartRoutine(ReplayWatch.Fetch(Runtime, client.gameName, client.PageRows[row].Run, null, SayWatch));
+    }
+
+    private void SayWatch(string message)
+    {
+        fetching = message == ReplayWatch.LoadingText;
+        watchMessage = message;
+        CancelInvoke(nameof(ClearWatchMessage));
+        if (message.Length > 0 && !fetching) Invoke(nameof(ClearWatchMessage), WatchMessageSeconds);
+    }
+
+    public void ClearWatchMessage() => watchMessage = "";
+
+    /// <summary>The hint line: how fetching a run goes, what a focused tick does, or the screen's own hints.</summary>
+    private void ShowHint()
+    {
+        if (hint == null) return;
+        bool onTick = Array.Exists(rowWatch, tick => tick.IsHovered() && tick.Object.ActiveInHierarchy);
+        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? WatchHint : hintText;
+    }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>
     public void ShowBoard(int index)
@@ -156,6 +198,8 @@ public sealed class StarView : Behaviour, IEscapePanel
             var row = shown ? rows![i] : null;
             rowNames[i].Text = row != null ? RowName(row.Position, row.Name) : "";
             rowNames[i].Color = rowColor;
+            if (i < rowWatch.Length && rowWatch[i].Object.ActiveSelf != (row?.Verified == true)) rowWatch[i].Object.SetActive(row?.Verified == true);
+            if (i < rowContinued.Length) rowContinued[i].Enabled = row?.Continues > 0;
             if (i >= rowScores.Length) continue;
             rowScores[i].Text = row != null ? Flock.FormatScore(row.Score) : "";
             rowScores[i].Color = rowColor;

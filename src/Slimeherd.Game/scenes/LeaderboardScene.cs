@@ -25,6 +25,7 @@ public static class LeaderboardScene
     private const float NameColumnWidth = 700f;
     private const float ScoreColumnWidth = 330f;
     private static readonly Vector2 FlagSize = new(64f, 44f);
+    private static readonly Vector2 MarkSize = new(52f, 52f);
 
     private const string BackKey = "Leaderboard.back";
 
@@ -53,11 +54,21 @@ public static class LeaderboardScene
         OwnRowBand(runtime, panel);
         view.rowNames = new UIText[Rows];
         view.rowScores = new UIText[Rows];
+        view.rowWatch = new GameButton[Rows];
+        view.rowContinued = new UIImage[Rows];
+        var art = UiArt.For(runtime);
         for (int row = 0; row < Rows; row++)
         {
             float y = -ColumnsTop - row * RowHeight;
             view.rowNames[row] = Cell(runtime, panel.Transform, $"Name {row + 1}", new Vector2(0f, 1f), new Vector2(NameColumnLeft, y), NameColumnWidth, TextAlignment.Left);
             view.rowScores[row] = Cell(runtime, panel.Transform, $"Score {row + 1}", new Vector2(1f, 1f), new Vector2(-80, y), ScoreColumnWidth, TextAlignment.Right);
+            int shown = row;
+            view.rowWatch[row] = Mark(runtime, panel.Transform, $"Verified {row + 1}", art.VerifiedMark, new Vector2(1f, 1f), new Vector2(-42, y - RowHeight / 2f),
+                MarkSize, () => view.Watch(shown));
+            view.rowContinued[row] = UiKit.Image(runtime, panel.Transform, $"Continued {row + 1}", new Vector2(0f, 1f), new Vector2(167, y - RowHeight / 2f),
+                new Vector2(44, 44), Color.White, 0f, art.ContinueMark);
+            view.rowContinued[row].RaycastTarget = false;
+            view.rowContinued[row].Enabled = false;
         }
         // The band behind the player's own row marks it; its letters stay dark on it as on the others.
         view.rowColor = Palette.Ink;
@@ -76,8 +87,21 @@ public static class LeaderboardScene
         var bottom = new Vector2(0.5f, 0f);
         view.moreButton = UiKit.Button(runtime, canvas.Transform, "More", "NEXT PAGE", bottom, new Vector2(-330, 80), new Vector2(480, 110), view.LoadMore);
         view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
-        UiKit.Text(runtime, canvas.Transform, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
+        view.hint = UiKit.Text(runtime, canvas.Transform, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
             new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
+    }
+
+    /// <summary>A picture that is a button: it grows and takes the hover colour under the pointer or the focus, as the menu buttons do.</summary>
+    private static GameButton Mark(Runtime runtime, Transform parent, string name, Sprite picture, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var image = UiKit.Image(runtime, parent, name, anchor, position, size, Color.White, 0f, picture);
+        var feel = image.Object.AddComponent<GameButton>();
+        feel.bg = image;
+        feel.normalColor = Color.White;
+        feel.hoverColor = Palette.ButtonHover;
+        image.Object.AddComponent<UIButton>().OnClick.Add(onClick);
+        image.Object.SetActive(false);
+        return feel;
     }
 
     /// <summary>The band behind the player's own row, drawn under the columns; it follows the row it marks.</summary>

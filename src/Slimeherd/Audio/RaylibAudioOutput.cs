@@ -23,10 +23,10 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// <summary>Buffers refilled in one frame at most, in case the stream keeps asking.</summary>
     private const int MaxRefillsPerFrame = 4;
 
-    private readonly AudioMixer mixer;
     private readonly GameLog log;
     private readonly WavWriter? recorder;
-    private readonly FrameMixer? silentMixer;
+    private AudioMixer mixer;
+    private FrameMixer? silentMixer;
     private readonly float[] block = new float[BufferFrames * AudioMixer.Channels];
     private readonly short[] pcm = new short[BufferFrames * AudioMixer.Channels];
     private AudioStream stream;
@@ -48,6 +48,19 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 
     /// <summary>True when the mix is heard through a device.</summary>
     public bool HasDevice { get; }
+
+    /// <summary>
+    /// Plays another mixer's sound from now on (a replay watched from the game, then the game again): one
+    /// device, one stream, whichever runtime is the one ticking.
+    /// </summary>
+    public void Play(AudioMixer next)
+    {
+        if (ReferenceEquals(next, mixer)) return;
+        mixer = next;
+        if (!HasDevice) silentMixer = new FrameMixer(next, recorder);
+    }
+
+    public AudioMixer Mixer => mixer;
 
     /// <summary>Feeds the stream as it needs samples, or mixes <paramref name="frameSeconds"/> of sound when there is no device.</summary>
     public void Update(float frameSeconds)

@@ -31,6 +31,9 @@ public sealed class FakeLeaderboard : IDisposable
     /// <summary>The status a posted replay is answered with (202: taken to be verified).</summary>
     public int ReplayStatus { get; set; } = 202;
 
+    /// <summary>The replay a GET of "replay.php" is answered with (a verified run to watch).</summary>
+    public byte[] ReplayBody { get; set; } = [];
+
     /// <summary>The save requests received, in order.</summary>
     public IReadOnlyList<string> Saves => Requests.Where(r => r.Contains("save-score")).ToArray();
 
@@ -55,6 +58,7 @@ public sealed class FakeLeaderboard : IDisposable
         SpinWait.SpinUntil(() => !Hold, TimeSpan.FromSeconds(15));
         string target = TargetOf(head);
         if (target.Contains("save-score") && SaveStatus != 200) return new LoopbackServer.Reply(SaveStatus, System.Text.Encoding.UTF8.GetBytes("no"));
+        if (target.Contains("replay.php") && head.StartsWith("GET ", StringComparison.Ordinal)) return new LoopbackServer.Reply(200, ReplayBody);
         if (target.Contains("replay.php")) return new LoopbackServer.Reply(ReplayStatus, System.Text.Encoding.UTF8.GetBytes(ReplayStatus == 202 ? "accepted" : "not now"));
         return LoopbackServer.Reply.Ok(target.Contains("load-scores") ? PageBody : target.Contains("get-rank") ? RankBody : "ok");
     }
