@@ -137,7 +137,7 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
     }
 
     [Fact]
-    public async Task A_run_counts_once_for_the_device_that_played_it_however_often_and_by_whoever_it_is_sent()
+    public async Task A_run_counts_once_for_the_device_that_played_it_however_often_and_by_whoever_it_is_sent_and_moves_with_a_rename()
     {
         string game = host.NewGame(), secret = VerifyingLeaderboardHost.NewSecret(), thief = VerifyingLeaderboardHost.NewSecret();
         Replay run = RecordedRuns.Record(seed: 1);
@@ -147,7 +147,7 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
         Assert.Equal((HttpStatusCode.Conflict, "this run is waiting to be verified already"), await host.PostReplayAsync(game, "mine", "OWNER", file, secret));
         Assert.StartsWith("Replay verified", await host.VerdictAsync(game));
 
-        Assert.Equal((HttpStatusCode.Conflict, "this run was verified already"), await host.PostReplayAsync(game, "mine", "OWNER", file, secret));
+        Assert.Equal((HttpStatusCode.OK, $"not above this player's best verified score ({run.Claim.Score})"), await host.PostReplayAsync(game, "mine", "OWNER", file, secret));
         // Someone else's device sends the watched replay as it is, or under another name inside it.
         Assert.Equal((HttpStatusCode.Conflict, "this run was verified for another device"), await host.PostReplayAsync(game, "theirs", "THIEF", file, thief));
         byte[] renamed = ReplayFile.Write(run with { Settings = [new RunSetting(ScoreManager.PlayerNameKey, null, "THIEF")] });
@@ -157,6 +157,11 @@ public sealed class ReplayVerificationTests(VerifyingLeaderboardHost host) : ICl
 
         PageRow row = (await host.PageAsync(game, 0)).Single();
         Assert.Equal(("OWNER", "mine", true), (row.Name, row.Pid, row.Verified));
+
+        // The owner renames the run, as the result panel lets a player: the verified run goes with the name.
+        Assert.Equal(HttpStatusCode.Accepted, (await host.PostReplayAsync(game, "mine", "RENAMED", file, secret)).Status);
+        await host.LineAsync(line => line.StartsWith($"Replay verified: game {game},") && line.EndsWith("the player's best verified score"), nth: 2);
+        Assert.Equal([("OWNER", false), ("RENAMED", true)], (await host.PageAsync(game, 0)).Select(r => (r.Name, r.Verified)).Order());
     }
 
     [Fact]

@@ -91,6 +91,11 @@ public abstract class VerifiedBoardTests : IAsyncLifetime
         Assert.Equal(verified[1].VerifiedRun, every[2].VerifiedRun);
         Assert.Equal(new VerifiedStanding("p1", 200, 200), await store.StandingAsync(Game, "p1", "Np1", bigSeed, CancellationToken.None));
         Assert.Equal(new VerifiedStanding(null, 0, null), await store.StandingAsync(Game, "p9", "Np9", 77, CancellationToken.None));
+
+        // The player renames the run: it moves to the new name, it is not on the board twice.
+        Assert.Equal(VerifiedOutcome.NewBest, await store.SaveVerifiedAsync(Run("p1", bigSeed, 200) with { Name = "RENAMED" }));
+        Assert.Equal([("Np2", 300L), ("RENAMED", 200L)],
+            (await store.LoadPageAsync(Game, 0, Board.Verified, CancellationToken.None)).Select(row => (row.Name, row.Score)));
     }
 
     [SkippableFact]

@@ -74,12 +74,13 @@ public class VerifyingLeaderboardHost : LeaderboardHost
         LineAsync(line => line.StartsWith($"Replay verified: game {game},", StringComparison.Ordinal) ||
             line.StartsWith($"Replay left unverified: game {game},", StringComparison.Ordinal));
 
-    public async Task<string> LineAsync(Func<string, bool> wanted, int seconds = 60)
+    /// <summary>The <paramref name="nth"/> line (1 the first) the server logged that <paramref name="wanted"/> picks, once it has.</summary>
+    public async Task<string> LineAsync(Func<string, bool> wanted, int seconds = 60, int nth = 1)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < deadline)
         {
-            if (Lines.FirstOrDefault(wanted) is { } line)
+            if (Lines.Where(wanted).Skip(nth - 1).FirstOrDefault() is { } line)
             {
                 return line;
             }

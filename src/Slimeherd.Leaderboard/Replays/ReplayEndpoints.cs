@@ -79,10 +79,6 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         {
             return Reply.Refused(StatusCodes.Status409Conflict, "this run was verified for another device");
         }
-        if (standing.RunOwner is not null && standing.RunBest >= head.Claim.Score)
-        {
-            return Reply.Refused(StatusCodes.Status409Conflict, "this run was verified already");
-        }
         if (standing.PlayerBest is { } best && best >= head.Claim.Score)
         {
             return Reply.Text(StatusCodes.Status200OK, $"not above this player's best verified score ({best.ToString(CultureInfo.InvariantCulture)})")

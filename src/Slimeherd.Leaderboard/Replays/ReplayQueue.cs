@@ -16,7 +16,7 @@ internal sealed class ReplayQueue : IAsyncDisposable
     private readonly IScoreStore store;
     private readonly RequestLog log;
     private readonly Channel<ReplayJob> jobs;
-    private readonly HashSet<(string, string, ulong, int)> present = [];
+    private readonly HashSet<(string, string, string, ulong, int)> present = [];
     private readonly CancellationTokenSource stopping = new();
     private readonly Task[] workers;
     private double secondsPerReplay = 5;
@@ -129,7 +129,7 @@ internal sealed class ReplayQueue : IAsyncDisposable
             VerifiedOutcome.NewBest => "the player's best verified score",
             VerifiedOutcome.NotBetter => "not above the player's best verified score",
             VerifiedOutcome.RunTaken => "counts for nothing: this run was verified for another device first",
-            _ => "this run was verified this far already",
+            _ => "this run was verified this far for this player already",
         };
         log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Replay verified: game {LogText.Escape(job.Game, 64)}{Device(job)}, score {verdict.Score} in {verdict.Frames} ticks, {verdict.Continues} continues ({took.TotalSeconds:0.0} s): {said}"));

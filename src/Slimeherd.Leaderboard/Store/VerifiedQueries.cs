@@ -32,6 +32,11 @@ internal static class VerifiedQueries
 
     public const string Replay = "SELECT replay FROM verified_scores WHERE game = @game AND id = @id";
 
+    /// <summary>The same run of the same device kept under another name: a player who renamed the run moves it, it is not on the board twice.</summary>
+    public const string DropRenamed = """
+        DELETE FROM verified_scores WHERE game = @game AND pid = @pid AND seed = @seed AND name <> @name AND score <= @score
+        """;
+
     /// <summary>Seeds are 64-bit unsigned; both stores keep them as the signed number of the same bits.</summary>
     public static long SeedKey(ulong seed) => unchecked((long)seed);
 }

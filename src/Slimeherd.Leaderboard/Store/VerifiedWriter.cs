@@ -24,28 +24,31 @@ internal static class VerifiedWriter
     }
 
     /// <summary>
-    /// Counts the run for its player, unless its seed's run belongs to another device or was verified this far
-    /// already; keeps it as the player's best verified score when it beats the one kept.
+    /// Counts the run for its player, unless its seed's run belongs to another device, or this player was
+    /// verified this far with it already; keeps it as the player's best verified score when it beats the one
+    /// kept. The same run of the same device under an earlier name (the player renamed it) gives way.
     /// </summary>
     public static VerifiedOutcome Write(DbConnection connection, DbTransaction transaction, VerifiedScore run, long reachedAt)
     {
         long seed = VerifiedQueries.SeedKey(run.Seed);
-        using (DbCommand owner = Command(connection, transaction, VerifiedQueries.RunOwner))
+        (string Pid, long Best)? owner = null;
+        using (DbCommand find = Command(connection, transaction, VerifiedQueries.RunOwner))
         {
-            Add(owner, "@game", run.Game);
-            Add(owner, "@seed", seed);
-            using DbDataReader found = owner.ExecuteReader();
+            Add(find, "@game", run.Game);
+            Add(find, "@seed", seed);
+            using DbDataReader found = find.ExecuteReader();
             if (found.Read())
             {
-                if (found.GetString(0) != run.Pid)
-                {
-                    return VerifiedOutcome.RunTaken;
-                }
-                if (found.GetInt64(1) >= run.Score)
-                {
-                    return VerifiedOutcome.AlreadyVerified;
-                }
+                owner = (found.GetString(0), found.GetInt64(1));
             }
+        }
+        if (owner is { } taken && taken.Pid != run.Pid)
+        {
+            return VerifiedOutcome.RunTaken;
+        }
+        if (owner is { } mine && mine.Best >= run.Score && PlayerBest(connection, transaction, run) >= run.Score)
+        {
+            return VerifiedOutcome.AlreadyVerified;
         }
         using (DbCommand keepRun = Command(connection, transaction, VerifiedQueries.KeepRun))
         {
@@ -67,7 +70,27 @@ internal static class VerifiedWriter
         Add(keepBest, "@bucket", ScoreBuckets.Of(run.Score));
         Add(keepBest, "@seed", seed);
         Add(keepBest, "@replay", run.Replay);
-        return keepBest.ExecuteNonQuery() > 0 ? VerifiedOutcome.NewBest : VerifiedOutcome.NotBetter;
+        if (keepBest.ExecuteNonQuery() == 0)
+        {
+            return VerifiedOutcome.NotBetter;
+        }
+        using DbCommand dropRenamed = Command(connection, transaction, VerifiedQueries.DropRenamed);
+        Add(dropRenamed, "@game", run.Game);
+        Add(dropRenamed, "@pid", run.Pid);
+        Add(dropRenamed, "@seed", seed);
+        Add(dropRenamed, "@name", run.Name);
+        Add(dropRenamed, "@score", run.Score);
+        dropRenamed.ExecuteNonQuery();
+        return VerifiedOutcome.NewBest;
+    }
+
+    private static long PlayerBest(DbConnection connection, DbTransaction transaction, VerifiedScore run)
+    {
+        using DbCommand best = Command(connection, transaction, VerifiedQueries.PlayerBest);
+        Add(best, "@game", run.Game);
+        Add(best, "@pid", run.Pid);
+        Add(best, "@name", run.Name);
+        return best.ExecuteScalar() is long score ? score : long.MinValue;
     }
 
     /// <summary>The score as a save: the board of every score holds the verified score too, though its bare save never came.</summary>
