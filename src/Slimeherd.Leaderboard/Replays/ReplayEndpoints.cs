@@ -16,6 +16,11 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
     /// <summary>The largest replay body taken: the largest replay file the game reads.</summary>
     public const int MaxBodyBytes = ReplayFile.MaxFileBytes;
 
+    /// <summary>Replay bodies read at once, all clients together: what replays can make the server hold in memory besides its queue.</summary>
+    public const int MaxBodiesAtOnce = 64;
+
+    private readonly SemaphoreSlim bodies = new(MaxBodiesAtOnce);
+
     public async Task<Reply> PostAsync(HttpContext context, QueryParameters query)
     {
         ReplayRequest? request = ReplayRequest.Read(query, out string reason);
@@ -43,16 +48,29 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         {
             return Reply.Refused(StatusCodes.Status415UnsupportedMediaType, $"a replay is posted as {Reply.ReplayType}");
         }
-        byte[]? replay = await ReadBodyAsync(context);
-        if (replay is null)
+        if (!bodies.Wait(0))
         {
-            return Reply.Refused(StatusCodes.Status413PayloadTooLarge, $"a replay is at most {MaxBodyBytes / 1024} KB");
+            context.Response.Headers.RetryAfter = "5";
+            return Reply.Refused(StatusCodes.Status503ServiceUnavailable, "too many replays are arriving at once: try again in 5 s");
         }
-        if (await devices.RefuseAsync(context, request.Pid, secretRequired: true) is { } refused)
+        try
         {
-            return refused;
+            byte[]? replay = await ReadBodyAsync(context);
+            if (replay is null)
+            {
+                return Reply.Refused(StatusCodes.Status413PayloadTooLarge, $"a replay is at most {MaxBodyBytes / 1024} KB");
+            }
+            if (await devices.RefuseAsync(context, request.Pid, secretRequired: true) is { } refused)
+            {
+                return refused;
+            }
+            return await QueueAsync(context, request, scene, replay, queue);
         }
-        return await QueueAsync(context, request, scene, replay, queue);
+        finally
+        {
+            // Held until the answer: a body the queue took is counted by the queue from then on.
+            bodies.Release();
+        }
     }
 
     private async Task<Reply> QueueAsync(HttpContext context, ReplayRequest request, string scene, byte[] replay, ReplayQueue queue)
