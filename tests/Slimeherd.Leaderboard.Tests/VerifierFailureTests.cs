@@ -106,7 +106,7 @@ public sealed class VerifierFailureTests : IAsyncLifetime
         { "kill -9 $$", "the verifier gave no verdict (exit code 137)" },
         // What the child may use and see: its limits, and none of the server's environment.
         { "echo \"cpu=$(ulimit -t) data=$(ulimit -d) secret=${SLIMEHERD_TEST_SECRET:-unset} heap=$DOTNET_GCHeapHardLimit\" >&2; exit 7",
-            "the verifier gave no verdict (exit code 7: cpu=2 data=1048576 secret=unset heap=20000000)" },
+            "the verifier gave no verdict (exit code 7: cpu=60 data=1048576 secret=unset heap=20000000)" },
     };
 
     [SkippableTheory]
@@ -117,7 +117,8 @@ public sealed class VerifierFailureTests : IAsyncLifetime
         Environment.SetEnvironmentVariable("SLIMEHERD_TEST_SECRET", "from-the-server");
         string claim = RecordedRuns.Record(seed: 2).Claim.Score.ToString();
         (script, reason) = (script.Replace("CLAIM", claim), reason.Replace("CLAIM", claim));
-        await StartAsync(script, seconds: 1);
+        // Only the sleeper meets its budget; the others have time to spare on a loaded machine.
+        await StartAsync(script, seconds: script.Contains("sleep") ? 1 : 30);
 
         Assert.Equal(HttpStatusCode.Accepted, (await PostAsync("d1", Replay(2))).StatusCode);
 
