@@ -152,7 +152,9 @@ public sealed class DemoPilot : IInputSource
         var push = Vector3.Zero;
         foreach (var monster in runtime.FindAll<Monster>())
         {
-            var away = from - monster.Transform.Position;
+            // The marker's object stays where the monster came in; its body is what moves.
+            var body = monster.GetComponent<Slime>()?.Middle ?? monster.Transform.Position;
+            var away = from - body;
             away.Z = 0f;
             float dist = away.Length();
             if (dist < 0.01f || dist > DangerRadius) continue;
