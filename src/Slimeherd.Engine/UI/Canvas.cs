@@ -30,8 +30,11 @@ public sealed class Canvas : Component
     /// <summary>World-space canvases: the size of the canvas in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(100, 100);
 
+    /// <summary>False for a canvas that keeps its designed size whatever the player's UI scale (an advertising strip).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => FitScale(Runtime.Screen.Width, Runtime.Screen.Height) * Runtime.UiScale;
+    public float ScaleFactor => FitScale(Runtime.Screen.Width, Runtime.Screen.Height) * (FollowsUiScale ? Runtime.UiScale : 1f);
 
     /// <summary>Pixels per canvas unit at 100 % that fit the whole reference resolution into a window of this size.</summary>
     public static float FitScale(float width, float height) => MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);

@@ -30,6 +30,8 @@ public static class AdvertisingBuilder
     private static SceneObject Banner(Runtime runtime, Transform parent)
     {
         var canvas = UiKit.Canvas(runtime, "Banner", BannerOrder, parent);
+        // An advertising strip has the size its network gives it, not the player's UI scale.
+        canvas.FollowsUiScale = false;
         var strip = UiKit.Rect(runtime, canvas.Transform, "Strip", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BannerHeight), new Vector2(0.5f, 0f));
         strip.AnchorMin = new Vector2(0f, 0f);
         strip.AnchorMax = new Vector2(1f, 0f);

@@ -25,7 +25,6 @@ public static class StartScene
 
         var canvas = UiKit.Canvas(runtime, "Start Menu", 100);
         var start = canvas.Object.AddComponent<StartGame>();
-        var wallet = UiKit.Wallet(runtime, canvas.Transform, "Wallet", new Vector2(1f, 1f), new Vector2(-215, -90), art);
         var rows = new[]
         {
             new[] { new MenuButton("Play", "Play", 560, 150, 84, start.Play) },
@@ -43,7 +42,8 @@ public static class StartScene
                 new MenuButton("Quit", "Quit", 250, 100, 46, start.Quit),
             },
         };
-        BuildColumn(runtime, canvas.Transform, rows, out var title, out var menu);
+        var column = BuildColumn(runtime, canvas.Transform, rows, out var title, out var menu);
+        var wallet = UiKit.Wallet(runtime, column, "Wallet", new Vector2(1f, 1f), new Vector2(-165, -WalletHeight / 2f), art);
 
         start.GemsWalletText = wallet;
         start.Tohide = new[] { title.Object, menu.Object, wallet.Transform.Parent!.Object };
@@ -57,22 +57,22 @@ public static class StartScene
     private const float RowGap = 30f;
     private const float ButtonGap = 10f;
 
-    /// <summary>Room kept along the top for the wallet, so the title never runs under it.</summary>
-    private const float WalletBand = 150f;
+    /// <summary>The wallet's row along the top of the column, over the title's right end.</summary>
+    private const float WalletHeight = 110f;
 
     /// <summary>
-    /// The title over the menu's rows, in one column that shrinks to fit between the wallet and the banner: rows are
+    /// The wallet, the title and the menu's rows, in one column that shrinks to fit above the banner: rows are
     /// stacked from the top, each centred, so a further button is one more entry in the list.
     /// </summary>
-    private static void BuildColumn(Runtime runtime, Transform canvas, MenuButton[][] rows, out UIText title, out RectTransform menu)
+    private static Transform BuildColumn(Runtime runtime, Transform canvas, MenuButton[][] rows, out UIText title, out RectTransform menu)
     {
         float menuHeight = rows.Where(r => r.Length > 0).Sum(r => r.Max(b => b.Height) + RowGap) - RowGap;
         float width = 1600f;
-        var body = UiKit.AboveBanner(runtime, canvas, "Menu Area", WalletBand);
+        var body = UiKit.AboveBanner(runtime, canvas, "Menu Area");
         var column = UiKit.Rect(runtime, body.Transform, "Menu Column", new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(width, TitleHeight + RowGap + menuHeight));
+            new Vector2(width, WalletHeight + TitleHeight + RowGap + menuHeight));
         column.FitInParent = true;
-        title = UiKit.Text(runtime, column.Transform, "Title", "Slimeherd", 200, new Vector2(0.5f, 1f), new Vector2(0, -TitleHeight / 2f),
+        title = UiKit.Text(runtime, column.Transform, "Title", "Slimeherd", 200, new Vector2(0.5f, 1f), new Vector2(0, -WalletHeight - TitleHeight / 2f),
             new Vector2(width, TitleHeight), Palette.Accent, TextAlignment.Center, outline: true);
         title.Object.AddComponent<Pulsate>().amount = 0.02f;
         menu = UiKit.Rect(runtime, column.Transform, "Menu", new Vector2(0.5f, 0f), new Vector2(0, menuHeight / 2f), new Vector2(width, menuHeight));
@@ -91,5 +91,6 @@ public static class StartScene
             }
             top -= height + RowGap;
         }
+        return column.Transform;
     }
 }

@@ -71,12 +71,10 @@ public static class UiKit
     /// The canvas less the strip along the bottom where the start menu's banner shows, for blocks that must
     /// stay clear of it: they fit into what is left.
     /// </summary>
-    public static RectTransform AboveBanner(Runtime runtime, Transform canvas, string name, float topBand = 0f)
+    public static RectTransform AboveBanner(Runtime runtime, Transform canvas, string name)
     {
         var area = Stretch(runtime, canvas, name);
-        float bottomBand = AdvertisingBuilder.BannerHeight;
-        area.SizeDelta = new Vector2(0f, -(topBand + bottomBand));
-        area.AnchoredPosition = new Vector2(0f, (bottomBand - topBand) / 2f);
+        area.Object.AddComponent<BannerClearance>().Apply();
         return area;
     }
 
