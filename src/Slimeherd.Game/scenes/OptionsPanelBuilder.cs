@@ -114,7 +114,7 @@ public static class OptionsPanelBuilder
         const float width = 26f;
         float x = (index - (count - 1) / 2f) * (width + 2f);
         return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
-            () => view.ShowPage(index), 5.5f);
+            () => view.ShowPage(index), 6.5f);
     }
 
     /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>
