@@ -172,6 +172,7 @@ public sealed class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
         window?.Restore(options.Fullscreen);
+        MouseButtonEvents.Install(log);
         return true;
     }
 
