@@ -38,8 +38,9 @@ public sealed class LoadedLibrarySymbols
         {
             return Read(library, exported, out problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException or EntryPointNotFoundException)
+        catch (Exception e)
         {
+            // A damaged or unexpected file only means the table is not used; whatever the reader throws on it.
             problem = e.Message;
             return null;
         }

@@ -20,16 +20,22 @@ public static unsafe class MouseButtonEvents
     private const int GlfwPress = 1;
     private static readonly bool[] pressedSinceTaken = new bool[3];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
+    private static Task<(LoadedLibrarySymbols?, string)>? reading;
 
     /// <summary>Whether presses are being counted (after a successful <see cref="Install"/>).</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>Starts reading Raylib's symbol table (tens of milliseconds) while the window opens.</summary>
+    public static void ReadAhead() => reading ??= Task.Run(ReadSymbols);
 
     /// <summary>Starts counting the window's button presses; call once, after the window opened.</summary>
     public static void Install(GameLog log)
     {
         if (Installed) return;
-        string? problem = TryInstall();
-        if (problem != null) log.Info($"a click shorter than a frame may be missed: the mouse's button events cannot be read ({problem})");
+        ReadAhead();
+        var (symbols, problem) = reading!.GetAwaiter().GetResult();
+        string? failure = symbols == null ? problem : Hook(symbols);
+        if (failure != null) log.Info($"a click shorter than a frame may be missed: the mouse's button events cannot be read ({failure})");
     }
 
     /// <summary>Whether <paramref name="button"/> went down since the last call (0 left, 1 right, 2 middle).</summary>
@@ -40,11 +46,15 @@ public static unsafe class MouseButtonEvents
         return true;
     }
 
-    private static string? TryInstall()
+    private static (LoadedLibrarySymbols?, string) ReadSymbols()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)) return "the raylib library is not loaded";
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)) return (null, "the raylib library is not loaded");
         var symbols = LoadedLibrarySymbols.Open(library, ["InitWindow", "EndDrawing", "GetWindowHandle"], out string problem);
-        if (symbols == null) return problem;
+        return (symbols, problem);
+    }
+
+    private static string? Hook(LoadedLibrarySymbols symbols)
+    {
         nint setCallback = symbols.Address("glfwSetMouseButtonCallback");
         nint window = (nint)Raylib.GetWindowHandle();
         if (setCallback == 0) return "the library has no glfwSetMouseButtonCallback";
