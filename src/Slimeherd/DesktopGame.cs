@@ -164,7 +164,7 @@ public sealed class DesktopGame
         MouseButtonEvents.ReadAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
+        Raylib.InitWindow(window?.OpenWidth ?? options.WindowWidth ?? DefaultWidth, window?.OpenHeight ?? options.WindowHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (see the messages above)");
