@@ -83,6 +83,10 @@ public static class OptionsPanelBuilder
             NumberRow(GameOptions.PadPointerSpeed),
             NumberRow(GameOptions.PadDeadZone),
         }),
+        new Page("Keys", new[]
+        {
+            new Row("", KeysPageBuilder.Build),
+        }),
     };
 
     private static SceneObject BuildPage(Runtime runtime, Transform parent, Page page)
@@ -92,20 +96,26 @@ public static class OptionsPanelBuilder
         {
             float y = RowsTop - i * RowPitch;
             string text = page.Rows[i].Label;
-            // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
-            float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
-            var label = UiKit.Text(runtime, rows.Transform, text + " Label", text, font, new Vector2(0.5f, 1f),
-                new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
-            label.RaycastTarget = false;
+            if (text.Length > 0) Label(runtime, rows.Transform, text, y);
             page.Rows[i].Build(runtime, rows.Transform, y - 11f);
         }
         return rows.Object;
     }
 
+    private static void Label(Runtime runtime, Transform parent, string text, float y)
+    {
+        // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
+        float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
+        var label = UiKit.Text(runtime, parent, text + " Label", text, font, new Vector2(0.5f, 1f),
+            new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
+        label.RaycastTarget = false;
+    }
+
     /// <summary>A tab along the top: it shows its page and hides the others.</summary>
     private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, string title, int index, int count)
     {
-        const float width = 26f;
+        // Tabs share the panel's width (less its rims) once there are too many for their own.
+        float width = MathF.Min(26f, (PanelSize.X - 6f) / count - 2f);
         float x = (index - (count - 1) / 2f) * (width + 2f);
         return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
             () => view.ShowPage(index), 5.5f);

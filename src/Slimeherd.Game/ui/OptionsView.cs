@@ -69,19 +69,21 @@ public sealed class OptionsView : Behaviour, IEscapePanel
     private void HandleKeys()
     {
         // A tap that goes down and up within one frame (a quick key, the pad's B) is a press too, once armed.
+        var controls = Controls.Of(Runtime);
         bool escape = canQuit && MenuKeys.EscapePressedFor(Runtime, this);
-        if (Input.GetKeyUp(Key.Escape))
+        if (controls.KeyReleased(ControlAction.Back))
         {
             if (escape) ToggleOptions(false);
             canQuit = true;
             return;
         }
         if (!canQuit) return;
-        if (Input.GetKeyDown(Key.Escape))
+        if (controls.KeyPressed(ControlAction.Back))
         {
             if (escape) ToggleOptions(false);
         }
-        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) && (Input.GetKeyDown(Key.O) || Input.GetKeyDown(Key.P)))
+        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) &&
+                 (controls.Pressed(ControlAction.Options) || controls.KeyPressed(ControlAction.Pause)))
         {
             ToggleOptions(!optionsOpen);
         }
@@ -102,6 +104,7 @@ public sealed class OptionsView : Behaviour, IEscapePanel
         AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1.5f);
         optionsOpen = state;
         if (state) canQuit = true;
+        else BindingCapture.Of(Runtime).Cancel();
     }
 
     public void ChangeMusicVolume()
