@@ -116,7 +116,7 @@ public sealed class DesktopGame
                 return VerifyCommand.Invalid;
             }
             log.Info($"watching replay '{path}': {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} frames");
-            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Read(settings, log.Warn)));
         }
         finally
         {
@@ -280,7 +280,7 @@ public sealed class DesktopGame
             }
             game.Log.Info($"watching a run from the leaderboard: {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} ticks");
             audio?.Play(watching.Audio);
-            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Of(game).Bindings));
         }
         finally
         {

@@ -61,6 +61,17 @@ public sealed class Bindings
         return null;
     }
 
+    private List<(ControlAction Action, int Slot)> KeyHolders(Key key, ControlAction action)
+    {
+        var holders = new List<(ControlAction, int)>();
+        foreach (var info in ControlTable.All)
+        {
+            int slot = Array.IndexOf(keys[(int)info.Action], key);
+            if (slot >= 0 && info.Action != action && ControlTable.Clash(info.Action, action)) holders.Add((info.Action, slot));
+        }
+        return holders;
+    }
+
     public ControlAction? PadHolder(PadButton button, ControlAction action)
     {
         foreach (var info in ControlTable.All)
@@ -71,7 +82,7 @@ public sealed class Bindings
     /// <summary>
     /// Puts <paramref name="key"/> in the action's slot. An action heard at the same time that had the key
     /// gets this slot's old key instead (or loses that slot, when the old key would clash for it), so no key
-    /// is ever doubled; the action's other slot drops the key if it had it.
+    /// is ever doubled; if the action's other slot had the key, the two slots swap.
     /// </summary>
     public void BindKey(ControlAction action, int slot, Key key)
     {
@@ -86,11 +97,14 @@ public sealed class Bindings
             own[slot] = key;
             return;
         }
-        var taken = KeyHolder(key, action);
+        // A key heard everywhere may be held by a playing action and a menu action at once: both give it up.
+        var taken = KeyHolders(key, action);
         own[slot] = key;
-        if (taken is not var (holder, holderSlot)) return;
-        keys[(int)holder][holderSlot] = Key.None;
-        if (old != Key.None && KeyHolder(old, holder) == null) keys[(int)holder][holderSlot] = old;
+        foreach (var (holder, holderSlot) in taken)
+        {
+            keys[(int)holder][holderSlot] = Key.None;
+            if (old != Key.None && KeyHolder(old, holder) == null) keys[(int)holder][holderSlot] = old;
+        }
     }
 
     /// <summary>Binds <paramref name="button"/> to the action; an action heard at the same time that had it takes this one's old button.</summary>
@@ -99,11 +113,13 @@ public sealed class Bindings
         if (button == PadButton.None || !ControlTable.Of(action).TakesPad) return;
         PadButton old = pads[(int)action];
         if (old == button) return;
-        var taken = PadHolder(button, action);
+        var taken = ControlTable.All.Where(c => ControlTable.Clash(c.Action, action) && pads[(int)c.Action] == button).Select(c => c.Action).ToArray();
         pads[(int)action] = button;
-        if (taken is not { } holder) return;
-        pads[(int)holder] = PadButton.None;
-        if (old != PadButton.None && PadHolder(old, holder) == null) pads[(int)holder] = old;
+        foreach (var holder in taken)
+        {
+            pads[(int)holder] = PadButton.None;
+            if (old != PadButton.None && PadHolder(old, holder) == null) pads[(int)holder] = old;
+        }
     }
 
     /// <summary>Puts the key in the action's first free slot, as a stored file lists them (no swapping).</summary>

@@ -4,8 +4,8 @@ using Slimeherd.Engine.Input;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Bindings as the settings keep them: "Boost=Space;SteerUp=W,Up;..." for keys and "Boost=A;Back=B;..." for
-/// pad buttons (an empty value: no key, no button). Reading is forgiving: an unknown action, an unknown key
+/// Bindings as the settings keep them: the actions that differ from their defaults, "Boost=P;Pause=Space" for
+/// keys and "Boost=X;Options=" for pad buttons (an empty value: no key, no button). Reading is forgiving: an unknown action, an unknown key
 /// or button, a key given to two actions heard at once (the first one keeps it) or an action given twice
 /// (the first entry counts) is left out with a log line; an action the text does not bind gets its defaults,
 /// unless another action already has them.
@@ -15,11 +15,13 @@ public static class BindingsText
     private const char EntrySeparator = ';';
     private const char KeySeparator = ',';
 
+    /// <summary>The keys of the actions that differ from their defaults (the others read as their defaults).</summary>
     public static string FormatKeys(Bindings bindings) =>
-        Format(info => string.Join(KeySeparator, bindings.KeysOf(info.Action)));
+        Format(info => bindings.KeysOf(info.Action).SequenceEqual(info.DefaultKeys) ? null : string.Join(KeySeparator, bindings.KeysOf(info.Action)));
 
+    /// <summary>The pad buttons of the actions that differ from their defaults.</summary>
     public static string FormatPads(Bindings bindings) =>
-        Format(info => info.TakesPad ? NameOf(bindings.PadOf(info.Action)) : null);
+        Format(info => !info.TakesPad || bindings.PadOf(info.Action) == info.DefaultPad ? null : NameOf(bindings.PadOf(info.Action)));
 
     /// <summary>The bindings of <paramref name="keyText"/> and <paramref name="padText"/> (either may be empty: all defaults).</summary>
     public static Bindings Parse(string keyText, string padText, Action<string> log)
@@ -62,11 +64,11 @@ public static class BindingsText
         return given;
     }
 
-    /// <summary>Reads one action's keys; false when it named keys and none could be used (the action keeps its defaults).</summary>
+    /// <summary>Reads one action's keys; false when it named keys and none could be used (the action then gets its defaults, where free).</summary>
     private static bool ReadActionKeys(Bindings bindings, ControlAction action, string value, Action<string> log)
     {
         var names = value.Split(KeySeparator, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        int known = 0;
+        int added = 0;
         foreach (var name in names)
         {
             if (!TryParseKey(name, out var key))
@@ -74,7 +76,6 @@ public static class BindingsText
                 log($"Key bindings: '{name}' for {action} is not a key; it is ignored");
                 continue;
             }
-            known++;
             if (bindings.KeyHolder(key, action) is var (holder, _))
             {
                 log($"Key bindings: {key} is bound to {holder} already; {action} does not get it");
@@ -86,8 +87,9 @@ public static class BindingsText
                 continue;
             }
             bindings.AddKey(action, key);
+            added++;
         }
-        return names.Length == 0 || known > 0;
+        return names.Length == 0 || added > 0;
     }
 
     private static HashSet<ControlAction> ReadPads(Bindings bindings, string text, Action<string> log)
@@ -115,6 +117,7 @@ public static class BindingsText
             if (bindings.PadHolder(button, action) is { } holder)
             {
                 log($"Pad bindings: {NameOf(button)} is bound to {holder} already; {action} does not get it");
+                given.Remove(action);
                 continue;
             }
             bindings.SetPad(action, button);

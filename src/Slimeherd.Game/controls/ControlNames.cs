@@ -29,6 +29,10 @@ public static class ControlNames
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>A prompt's name written as a word in a sentence ("Tab", "Space", "F11").</summary>
+    public static string Title(string name) =>
+        string.Join(' ', name.Split(' ').Select(w => w.Length > 1 && w.All(char.IsLetter) ? w[0] + w[1..].ToLowerInvariant() : w));
+
     /// <summary>A pad button's name on a pad of <paramref name="method"/>'s family (Xbox letters unless it is a PlayStation pad).</summary>
     public static string Pad(PadButton button, int method) => (button, method == InputMagic.METHOD_PLAYSTATION) switch
     {

@@ -1,5 +1,6 @@
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
+using Slimeherd.Engine.Services;
 
 namespace Slimeherd.Game;
 
@@ -34,6 +35,10 @@ public sealed class Controls
         return controls;
     }
 
+    /// <summary>The bindings kept in <paramref name="settings"/>, for a window of the host's own (the replay viewer).</summary>
+    public static Bindings Read(SettingsStore settings, Action<string> log) =>
+        BindingsText.Parse(settings.GetString(KeysSetting), settings.GetString(PadsSetting), log);
+
     /// <summary>The bindings in force (read again if the settings changed since).</summary>
     public Bindings Bindings
     {
@@ -50,18 +55,16 @@ public sealed class Controls
         var settings = runtime.Settings;
         using (settings.Batch())
         {
-            if (changed.SameAs(Bindings.Defaults()))
-            {
-                settings.DeleteKey(KeysSetting);
-                settings.DeleteKey(PadsSetting);
-            }
-            else
-            {
-                settings.SetString(KeysSetting, BindingsText.FormatKeys(changed));
-                settings.SetString(PadsSetting, BindingsText.FormatPads(changed));
-            }
+            Keep(settings, KeysSetting, BindingsText.FormatKeys(changed));
+            Keep(settings, PadsSetting, BindingsText.FormatPads(changed));
         }
         Refresh();
+    }
+
+    private static void Keep(SettingsStore settings, string key, string text)
+    {
+        if (text.Length == 0) settings.DeleteKey(key);
+        else settings.SetString(key, text);
     }
 
     /// <summary>One of the action's keys, or its pad button, went down this frame.</summary>
@@ -99,7 +102,7 @@ public sealed class Controls
         if (keys == readKeys && pads == readPads) return;
         readKeys = keys;
         readPads = pads;
-        bindings = BindingsText.Parse(keys, pads, runtime.Log.Warn);
+        bindings = Read(settings, runtime.Log.Warn);
         TellEngine();
     }
 

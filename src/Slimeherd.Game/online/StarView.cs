@@ -33,6 +33,7 @@ public sealed class StarView : Behaviour, IEscapePanel
     public const string NoMoreScoresText = "NO MORE SCORES";
     public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
     public const string BackLabel = "BACK";
+    /// <summary>The hint over a tick with the default keys and no pad (<see cref="ControlPrompts.Watch"/> writes it).</summary>
     public const string WatchHint = "ENTER OR CLICK: WATCH THIS VERIFIED RUN";
     public const float WatchMessageSeconds = 3f;
 
@@ -67,6 +68,9 @@ public sealed class StarView : Behaviour, IEscapePanel
     private int board;
     private bool canTransition;
     private string hintText = "";
+
+    /// <summary>Writes the screen's own hint from the bindings in force (the scene's text is kept when there is none).</summary>
+    public Func<Controls, string>? hintPrompt;
     private string watchMessage = "";
     private bool fetching;
 
@@ -159,7 +163,8 @@ public sealed class StarView : Behaviour, IEscapePanel
     {
         if (hint == null) return;
         bool onTick = Array.Exists(rowWatch, tick => tick.IsHovered() && tick.Object.ActiveInHierarchy);
-        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? WatchHint : hintText;
+        var controls = Controls.Of(Runtime);
+        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? ControlPrompts.Watch(controls) : hintPrompt?.Invoke(controls) ?? hintText;
     }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>

@@ -4,8 +4,9 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// The stored settings that change what happens in a run: the worn look (its slimes' size and shape), the
-/// leaderboard name (the result panel offers it), whether losing the focus pauses, and the pad pointer's
-/// speed and dead zone (the pad moves the pointer after its input is recorded). Everything else stored only
+/// leaderboard name (the result panel offers it), whether losing the focus pauses, the pad pointer's
+/// speed and dead zone (the pad moves the pointer after its input is recorded), and the player's keys and
+/// pad buttons (a boost is the key bound to it). Everything else stored only
 /// changes how the game looks or sounds, or is the player's own (the device, the address of the server).
 /// </summary>
 public static class RunSettings
@@ -15,7 +16,7 @@ public static class RunSettings
         FoodShop.EquippedKey, GameOptions.FocusLoss.Key, GameOptions.PadPointerSpeed.Key, GameOptions.PadDeadZone.Key,
     };
 
-    public static readonly string[] TextKeys = { ScoreManager.PlayerNameKey };
+    public static readonly string[] TextKeys = { ScoreManager.PlayerNameKey, Controls.KeysSetting, Controls.PadsSetting };
 
     /// <summary>The run's settings as they stand in <paramref name="settings"/> now.</summary>
     public static List<RunSetting> Take(SettingsStore settings)
