@@ -25,8 +25,20 @@ public static class RunSettings
         foreach (var key in NumberKeys)
             if (settings.HasKey(key)) taken.Add(new RunSetting(key, settings.GetInt(key), null));
         foreach (var key in TextKeys)
-            if (settings.HasKey(key)) taken.Add(new RunSetting(key, null, settings.GetString(key)));
+            if (settings.HasKey(key) && AsRunReadsIt(key, settings) is { } text) taken.Add(new RunSetting(key, null, text));
         return taken;
+    }
+
+    /// <summary>
+    /// The text as the run reads it: bindings as they are in force (a hand-edited file's unknown keys and
+    /// duplicates left out, so the replay's copy stays short), or none when they are the defaults.
+    /// </summary>
+    private static string? AsRunReadsIt(string key, SettingsStore settings)
+    {
+        if (key != Controls.KeysSetting && key != Controls.PadsSetting) return settings.GetString(key);
+        var bindings = Controls.Read(settings, _ => { });
+        string text = key == Controls.KeysSetting ? BindingsText.FormatKeys(bindings) : BindingsText.FormatPads(bindings);
+        return text.Length > 0 ? text : null;
     }
 
     /// <summary>Whether a replay may set <paramref name="key"/>; a replay touches no other setting.</summary>

@@ -132,6 +132,19 @@ public class RebindingWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_run_keeps_the_bindings_as_it_reads_them_and_nothing_for_the_defaults()
+    {
+        var settings = SettingsStore.InMemory(new GameLog { EchoToConsole = false });
+        settings.SetString(Controls.KeysSetting, "Boost=LeftShift,Banana;" + string.Concat(Enumerable.Repeat("Junk=Space;", 200)));
+        settings.SetString(Controls.PadsSetting, "Back=B");
+
+        var taken = RunSettings.Take(settings);
+
+        Assert.Equal("Boost=LeftShift", Assert.Single(taken, s => s.Key == Controls.KeysSetting).Text);
+        Assert.DoesNotContain(taken, s => s.Key == Controls.PadsSetting);
+    }
+
+    [Fact]
     public void Prompts_name_the_bound_key_and_the_pads_own_button()
     {
         using var host = new MenuHost();
