@@ -51,9 +51,18 @@ public sealed class BindingButton : Behaviour, IPointerClickHandler, ISelectable
 
     public override void Update()
     {
+        StopWaitingOnAClickElsewhere();
         if (text == null) return;
         text.Text = Describe();
         text.FontSize = Game.Scenes.KeysPageBuilder.FitFont(text.Text, width - 2f, LargestFont);
+    }
+
+    /// <summary>The pointer's press lands elsewhere: the player has moved on. (A press on this button stops the wait by its click.)</summary>
+    private void StopWaitingOnAClickElsewhere()
+    {
+        var capture = BindingCapture.Of(Runtime);
+        if (!IsWaitedFor(capture) || !Input.GetPointerDown(0)) return;
+        if (Runtime.Events.Hovered?.GetComponentInParent<BindingButton>() != this) capture.Cancel();
     }
 
     public string Describe()

@@ -6,7 +6,7 @@ namespace Slimeherd.Game;
 /// <summary>
 /// Waits for the key or pad button the player chose for an action in the options, before anything else
 /// sees the tick's input: the next key pressed (or pad button, for a pad binding) is bound, and taken out
-/// of the tick so it does nothing else; Escape cancels (and is taken out too), and so does a click elsewhere. Every
+/// of the tick so it does nothing else; Escape cancels (and is taken out too); a click elsewhere cancels too (<see cref="BindingButton"/> sees it). Every
 /// tick it also lets <see cref="Controls"/> read changed settings before anyone asks them.
 /// </summary>
 public sealed class BindingCapture : IInputTranslator
@@ -60,12 +60,6 @@ public sealed class BindingCapture : IInputTranslator
         if (frame.KeysPressed.Contains(Key.Escape))
         {
             Take(frame, Key.Escape);
-            Stop();
-            return;
-        }
-        // A click anywhere but on a binding button (which then waits for its own key) stops waiting.
-        if ((frame.PointerPressed.Any(p => p) || frame.Touches.Count > 0) && runtime.Events.Hovered?.GetComponentInParent<BindingButton>() == null)
-        {
             Stop();
             return;
         }

@@ -26,7 +26,7 @@ public static class ControlTable
         new(ControlAction.MenuRight, "Menu right", ControlContext.Menus, new[] { Key.Right }, PadButton.None),
         new(ControlAction.Confirm, "Confirm", ControlContext.Menus, new[] { Key.Enter, Key.KeypadEnter }, PadButton.A),
         new(ControlAction.BoardTab, "Board tab", ControlContext.Menus, new[] { Key.Tab }, PadButton.Y),
-        new(ControlAction.Back, "Back / hold to quit", ControlContext.Everywhere, new[] { Key.Escape }, PadButton.B),
+        new(ControlAction.Back, "Back / quit", ControlContext.Everywhere, new[] { Key.Escape }, PadButton.B),
         new(ControlAction.Options, "Options", ControlContext.Everywhere, new[] { Key.O }, PadButton.None),
         new(ControlAction.Fullscreen, "Fullscreen", ControlContext.Everywhere, new[] { Key.F11 }, PadButton.None),
     };

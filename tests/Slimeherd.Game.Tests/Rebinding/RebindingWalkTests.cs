@@ -77,6 +77,15 @@ public class RebindingWalkTests : IDisposable
             Tap(host, Key.Escape);
             Assert.Equal("L SHIFT", slot.Describe());
             Assert.True(view.IsOpen);
+
+            // A click on the slot waits too, and a click elsewhere stops waiting.
+            host.Click(slot.Object);
+            Assert.Equal(BindingButton.WaitingText, slot.Describe());
+            host.Input.PointerPosition = new System.Numerics.Vector2(300, 600);
+            host.Step();
+            host.Input.Click();
+            host.Step();
+            Assert.Equal("L SHIFT", slot.Describe());
         }
         Assert.True(Boosts(settings, input => input.PressKey(Key.LeftShift)), "the new key boosts");
         Assert.False(Boosts(settings, input => input.PressKey(Key.Space)), "the old one does not");
