@@ -273,12 +273,12 @@ public sealed class EventSystem
         FollowArrow(input, MoveKeys.Up, MoveDirection.Up);
         FollowArrow(input, MoveKeys.Down, MoveDirection.Down);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (!alt && SubmitKeys.Any(input.GetKeyDown)) Submit();
+        if (!alt && DirectionKeys.AnyPressed(input, SubmitKeys)) Submit();
     }
 
     private void FollowArrow(InputState input, IReadOnlyList<Key> keys, MoveDirection direction)
     {
-        foreach (var key in keys) FollowArrow(input, key, direction);
+        for (int i = 0; i < keys.Count; i++) FollowArrow(input, keys[i], direction);
     }
 
     /// <summary>

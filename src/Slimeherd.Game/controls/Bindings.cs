@@ -11,6 +11,9 @@ public sealed class Bindings
     private readonly Key[][] keys;
     private readonly PadButton[] pads;
 
+    // Each action's keys without empty slots, made when first asked after a change: asked many times a tick.
+    private readonly Key[]?[] compact = new Key[]?[ControlTable.All.Count];
+
     private Bindings(Key[][] keys, PadButton[] pads)
     {
         this.keys = keys;
@@ -42,7 +45,8 @@ public sealed class Bindings
     public Bindings Copy() => new(keys.Select(k => (Key[])k.Clone()).ToArray(), (PadButton[])pads.Clone());
 
     /// <summary>The action's keys, first slot first, without empty slots.</summary>
-    public IReadOnlyList<Key> KeysOf(ControlAction action) => keys[(int)action].Where(k => k != Key.None).ToArray();
+    public IReadOnlyList<Key> KeysOf(ControlAction action) =>
+        compact[(int)action] ??= keys[(int)action].Where(k => k != Key.None).ToArray();
 
     /// <summary>The key in one slot of the action, or <see cref="Key.None"/>.</summary>
     public Key KeyAt(ControlAction action, int slot) => keys[(int)action][slot];
@@ -87,6 +91,7 @@ public sealed class Bindings
     public void BindKey(ControlAction action, int slot, Key key)
     {
         if (key == Key.None || slot < 0 || slot >= ControlTable.KeySlots) return;
+        Array.Clear(compact);
         var own = keys[(int)action];
         if (own[slot] == key) return;
         Key old = own[slot];
@@ -111,6 +116,7 @@ public sealed class Bindings
     public void BindPad(ControlAction action, PadButton button)
     {
         if (button == PadButton.None || !ControlTable.Of(action).TakesPad) return;
+        Array.Clear(compact);
         PadButton old = pads[(int)action];
         if (old == button) return;
         var taken = ControlTable.All.Where(c => ControlTable.Clash(c.Action, action) && pads[(int)c.Action] == button).Select(c => c.Action).ToArray();
@@ -128,6 +134,7 @@ public sealed class Bindings
         var own = keys[(int)action];
         int free = Array.IndexOf(own, Key.None);
         if (free >= 0) own[free] = key;
+        compact[(int)action] = null;
     }
 
     internal void SetPad(ControlAction action, PadButton button) => pads[(int)action] = button;

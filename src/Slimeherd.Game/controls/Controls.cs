@@ -70,15 +70,15 @@ public sealed class Controls
     /// <summary>One of the action's keys, or its pad button, went down this frame.</summary>
     public bool Pressed(ControlAction action) => KeyPressed(action) || PadPressed(action);
 
-    public bool Held(ControlAction action) => AnyKey(action, runtime.Input.GetKey) || Pad(action, (magic, name) => magic.TryToGetKey(name));
+    public bool Held(ControlAction action) => AnyKey(action, KeyState.Held) || Pad(action, (magic, name) => magic.TryToGetKey(name));
 
-    public bool Released(ControlAction action) => AnyKey(action, runtime.Input.GetKeyUp) || Pad(action, (magic, name) => magic.TryToGetKeyUp(name));
+    public bool Released(ControlAction action) => AnyKey(action, KeyState.Up) || Pad(action, (magic, name) => magic.TryToGetKeyUp(name));
 
-    public bool KeyPressed(ControlAction action) => AnyKey(action, runtime.Input.GetKeyDown);
+    public bool KeyPressed(ControlAction action) => AnyKey(action, KeyState.Down);
 
-    public bool KeyHeld(ControlAction action) => AnyKey(action, runtime.Input.GetKey);
+    public bool KeyHeld(ControlAction action) => AnyKey(action, KeyState.Held);
 
-    public bool KeyReleased(ControlAction action) => AnyKey(action, runtime.Input.GetKeyUp);
+    public bool KeyReleased(ControlAction action) => AnyKey(action, KeyState.Up);
 
     public bool PadPressed(ControlAction action) => Pad(action, (magic, name) => magic.TryToGetKeyDown(name));
 
@@ -115,10 +115,28 @@ public sealed class Controls
             bindings.KeysOf(ControlAction.SteerUp), bindings.KeysOf(ControlAction.SteerDown));
     }
 
-    private bool AnyKey(ControlAction action, Func<Key, bool> state)
+    private enum KeyState
     {
-        foreach (var key in Bindings.KeysOf(action))
-            if (state(key)) return true;
+        Down,
+        Held,
+        Up,
+    }
+
+    // A state, not a method of the input: a method group would be a new delegate at every question.
+    private bool AnyKey(ControlAction action, KeyState state)
+    {
+        var input = runtime.Input;
+        var keys = Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            bool now = state switch
+            {
+                KeyState.Down => input.GetKeyDown(keys[i]),
+                KeyState.Held => input.GetKey(keys[i]),
+                _ => input.GetKeyUp(keys[i]),
+            };
+            if (now) return true;
+        }
         return false;
     }
 
