@@ -30,7 +30,7 @@ public sealed class BindingCapture : IInputTranslator
     public bool Waiting => Action != null;
 
     /// <summary>While waiting, and in the tick the wait ended, pad presses belong to the wait, not to the menus.</summary>
-    public bool HasPad => Waiting || endedAt == runtime.Clock.FrameCount;
+    public bool OwnsPadThisTick => Waiting || endedAt == runtime.Clock.FrameCount;
 
     /// <summary>The capture of the running game, added ahead of the other input translators.</summary>
     public static BindingCapture Of(Runtime runtime)

@@ -139,8 +139,6 @@ public sealed class Bindings
 
     internal void SetPad(ControlAction action, PadButton button) => pads[(int)action] = button;
 
-    internal bool HasAnyKey(ControlAction action) => keys[(int)action].Any(k => k != Key.None);
-
     public bool SameAs(Bindings other) =>
         pads.SequenceEqual(other.pads) && keys.Zip(other.keys).All(p => p.First.SequenceEqual(p.Second));
 

@@ -70,10 +70,6 @@ public sealed class Controls
     /// <summary>One of the action's keys, or its pad button, went down this frame.</summary>
     public bool Pressed(ControlAction action) => KeyPressed(action) || PadPressed(action);
 
-    public bool Held(ControlAction action) => AnyKey(action, KeyState.Held) || Pad(action, (magic, name) => magic.TryToGetKey(name));
-
-    public bool Released(ControlAction action) => AnyKey(action, KeyState.Up) || Pad(action, (magic, name) => magic.TryToGetKeyUp(name));
-
     public bool KeyPressed(ControlAction action) => AnyKey(action, KeyState.Down);
 
     public bool KeyHeld(ControlAction action) => AnyKey(action, KeyState.Held);

@@ -57,7 +57,7 @@ public sealed class PadControls : IInputTranslator
         {
             var magic = InputMagic.Instance;
             // A pad button pressed for a binding in the options is that binding's, not the menu's.
-            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD && !BindingCapture.Of(runtime).HasPad)
+            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD && !BindingCapture.Of(runtime).OwnsPadThisTick)
             {
                 focus.Steer(state, runtime.Events, magic, Controls.Of(runtime), dt);
                 return;
