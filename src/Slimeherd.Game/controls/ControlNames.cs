@@ -33,20 +33,26 @@ public static class ControlNames
     public static string Title(string name) =>
         string.Join(' ', name.Split(' ').Select(w => w.Length > 1 && w.All(char.IsLetter) ? w[0] + w[1..].ToLowerInvariant() : w));
 
-    /// <summary>A pad button's name on a pad of <paramref name="method"/>'s family (Xbox letters unless it is a PlayStation pad).</summary>
-    public static string Pad(PadButton button, int method) => (button, method == InputMagic.METHOD_PLAYSTATION) switch
+    /// <summary>
+    /// A pad button's name on a pad of <paramref name="method"/>'s family (Xbox letters unless it is a PlayStation
+    /// pad); a PS4 pad (<paramref name="padName"/>, as <see cref="InputMagic.GetPadName"/> tells) has options and share.
+    /// </summary>
+    public static string Pad(PadButton button, int method, string padName = "")
     {
-        (PadButton.None, _) => "",
-        (PadButton.A, true) => "CROSS",
-        (PadButton.B, true) => "CIRCLE",
-        (PadButton.X, true) => "SQUARE",
-        (PadButton.Y, true) => "TRIANGLE",
-        (PadButton.Start, true) => "OPTIONS",
-        (PadButton.Select, true) => "SHARE",
-        (PadButton.Start, false) => "START",
-        (PadButton.Select, false) => "BACK",
-        _ => button.ToString().ToUpperInvariant(),
-    };
+        bool playStation = method == InputMagic.METHOD_PLAYSTATION;
+        bool ps4 = playStation && padName == "PS4 Controller";
+        return button switch
+        {
+            PadButton.None => "",
+            PadButton.A when playStation => "CROSS",
+            PadButton.B when playStation => "CIRCLE",
+            PadButton.X when playStation => "SQUARE",
+            PadButton.Y when playStation => "TRIANGLE",
+            PadButton.Start => ps4 ? "OPTIONS" : "START",
+            PadButton.Select => ps4 ? "SHARE" : playStation ? "SELECT" : "BACK",
+            _ => button.ToString().ToUpperInvariant(),
+        };
+    }
 
     /// <summary>The platform's key name <see cref="InputMagic"/> uses for the button ("" when the pad has none).</summary>
     public static string PadKeyName(InputMagic magic, PadButton button) => button switch

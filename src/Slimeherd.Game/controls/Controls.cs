@@ -85,7 +85,8 @@ public sealed class Controls
     public string KeyName(ControlAction action) => Bindings.KeysOf(action) is { Count: > 0 } keys ? ControlNames.Key(keys[0]) : "";
 
     /// <summary>The name of the action's pad button as the connected pad calls it ("A", "CROSS"), or "" without one.</summary>
-    public string PadName(ControlAction action) => ControlNames.Pad(Bindings.PadOf(action), PadFamily());
+    public string PadName(ControlAction action) =>
+        ControlNames.Pad(Bindings.PadOf(action), PadFamily(), InputMagic.Instance.GetPadName());
 
     /// <summary>The family of the recognised pad (Xbox names when none is recognised).</summary>
     public int PadFamily() => InputMagic.Instance.GetInputMethod();
