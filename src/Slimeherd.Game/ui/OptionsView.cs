@@ -7,7 +7,7 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// The options panel: pages of sliders and choices (music and sound volume among them) behind tabs, on a
-/// panel that slides in and out. Its keys (O, P, Escape) only work once Escape has been released in the
+/// panel that slides in and out. Its keys (the options, pause and back keys: O, P, Escape unless rebound) only work once back has been released in the
 /// scene, so the Escape that opened the way here cannot close or open anything by accident; the options
 /// button always works, and a panel opened in this scene can always be closed with Escape. Where a pause
 /// menu lives, O belongs to it (opening the options there pauses the run).
