@@ -48,7 +48,8 @@ public sealed class DesktopGame
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
         var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
-        window = new WindowKeeper(settings, log, remember: options.Frames == null, DefaultWidth, DefaultHeight);
+        window = new WindowKeeper(settings, log, remember: options.Frames == null && options.WindowWidth == null,
+            options.WindowWidth ?? DefaultWidth, options.WindowHeight ?? DefaultHeight);
         if (!OpenWindow(log))
         {
             leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
@@ -169,7 +170,7 @@ public sealed class DesktopGame
             log.Error("the window could not be opened (see the messages above)");
             return false;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
         window?.Restore(options.Fullscreen);

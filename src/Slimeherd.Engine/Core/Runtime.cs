@@ -99,6 +99,24 @@ public sealed class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>
+    /// The player's size for everything on screen-space canvases (1 is as designed), kept within
+    /// <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>; anything else (not a number) leaves it as it was.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set
+        {
+            if (float.IsFinite(value)) uiScale = Math.Clamp(value, MinUiScale, MaxUiScale);
+        }
+    }
+
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 2f;
+
+    private float uiScale = 1f;
+
     /// <summary>The software mixer; the host asks it for samples, the listener is the main camera.</summary>
     public AudioMixer Audio { get; }
 

@@ -5,8 +5,9 @@ namespace Slimeherd.Game;
 /// <summary>
 /// The stored settings that change what happens in a run: the worn look (its slimes' size and shape), the
 /// leaderboard name (the result panel offers it), whether losing the focus pauses, the pad pointer's
-/// speed and dead zone (the pad moves the pointer after its input is recorded), and the player's keys and
-/// pad buttons (a boost is the key bound to it). Everything else stored only
+/// speed and dead zone (the pad moves the pointer after its input is recorded), the UI scale (where the
+/// buttons a run clicks are, the continue's among them), and the player's keys and pad buttons (a boost is
+/// the key bound to it). Everything else stored only
 /// changes how the game looks or sounds, or is the player's own (the device, the address of the server).
 /// </summary>
 public static class RunSettings
@@ -14,6 +15,7 @@ public static class RunSettings
     public static readonly string[] NumberKeys =
     {
         FoodShop.EquippedKey, GameOptions.FocusLoss.Key, GameOptions.PadPointerSpeed.Key, GameOptions.PadDeadZone.Key,
+        GameOptions.UiScale.Key,
     };
 
     public static readonly string[] TextKeys = { ScoreManager.PlayerNameKey, Controls.KeysSetting, Controls.PadsSetting };

@@ -34,7 +34,12 @@ public static class OptionsPanelBuilder
     {
         var canvas = UiKit.Canvas(runtime, "Options", SortingOrder, parent);
         var view = canvas.Object.AddComponent<OptionsView>();
-        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize, new Vector2(1f, 0.5f));
+        // The dock's room at full size, shrunk to fit a short window or a large UI scale.
+        var clear = UiKit.AboveBanner(runtime, canvas.Transform, "Options Area");
+        var room = UiKit.Rect(runtime, clear.Transform, "Options Room", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize * DockScale, new Vector2(1f, 0.5f));
+        room.FitInParent = true;
+        room.FitMargin = 0f;
+        var dock = UiKit.Rect(runtime, room.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize, new Vector2(1f, 0.5f));
         dock.Transform.LocalScale = new Vector3(DockScale, DockScale, 1f);
         var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), PanelSize, new Vector2(1f, 0.5f));
         var edge = panel.Object.AddComponent<UIImage>();
@@ -77,6 +82,7 @@ public static class OptionsPanelBuilder
         {
             ChoiceRow(GameOptions.ScreenEffects),
             ChoiceRow(GameOptions.Colours),
+            StepRow(GameOptions.UiScale, _ => UiScaleOption.Apply(view.Runtime)),
         }),
         new Page("Pad", new[]
         {
@@ -114,11 +120,14 @@ public static class OptionsPanelBuilder
     /// <summary>A tab along the top: it shows its page and hides the others.</summary>
     private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, string title, int index, int count)
     {
-        // Tabs share the panel's width (less its rims) once there are too many for their own.
-        float width = MathF.Min(26f, (PanelSize.X - 6f) / count - 2f);
-        float x = (index - (count - 1) / 2f) * (width + 2f);
+        // Tabs share the panel's width (less its rims) once there are too many for their own,
+        // and a title too long for its tab gets a smaller letter.
+        const float gap = 1f;
+        float width = MathF.Min(26f, (PanelSize.X - 4f) / count - gap);
+        float x = (index - (count - 1) / 2f) * (width + gap);
+        float font = MathF.Min(6.5f, (width - 1f) / (LetterWidth * title.Length));
         return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
-            () => view.ShowPage(index), 5.5f);
+            () => view.ShowPage(index), font);
     }
 
     /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>
@@ -130,6 +139,21 @@ public static class OptionsPanelBuilder
         control.choice = choice;
         control.text = feel.text;
         if (changed != null) control.OnChanged.Add(changed);
+        control.Show();
+    });
+
+    /// <summary>
+    /// A stored number stepped like a choice. For the UI scale a button suits better than a slider: the panel
+    /// grows or shrinks as the number changes, and would move a dragged handle away from the pointer.
+    /// </summary>
+    private static Row StepRow(StoredNumber number, Action<int> changed) => new(number.Label, (runtime, parent, y) =>
+    {
+        var feel = UiKit.ButtonLook(runtime, parent, number.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
+        feel.text!.RichText = false;
+        var control = feel.Object.AddComponent<OptionChoice>();
+        control.number = number;
+        control.text = feel.text;
+        control.OnChanged.Add(changed);
         control.Show();
     });
 
