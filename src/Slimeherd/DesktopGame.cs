@@ -117,7 +117,7 @@ public sealed class DesktopGame
                 return VerifyCommand.Invalid;
             }
             log.Info($"watching replay '{path}': {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} frames");
-            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Read(settings, log.Warn)));
         }
         finally
         {
@@ -283,7 +283,7 @@ public sealed class DesktopGame
             }
             game.Log.Info($"watching a run from the leaderboard: {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} ticks");
             audio?.Play(watching.Audio);
-            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Of(game).Bindings));
         }
         finally
         {
@@ -309,15 +309,16 @@ public sealed class DesktopGame
     {
         runtime.Tick();
         // A replay's keys are the run's, not the watcher's.
-        if (playing) ToggleFullscreenWhenAsked(runtime.Input);
+        if (playing) ToggleFullscreenWhenAsked(runtime);
     }
 
-    private static void ToggleFullscreenWhenAsked(InputState input)
+    private static void ToggleFullscreenWhenAsked(Runtime runtime)
     {
+        var input = runtime.Input;
         // A quick Alt+Enter can start and end within one frame, so a press counts as held.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
         bool altEnter = alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter));
-        if (input.GetKeyDown(Key.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        if (Controls.Of(runtime).KeyPressed(ControlAction.Fullscreen) || altEnter) Raylib.ToggleBorderlessWindowed();
     }
 
     private void ShowCursor(bool visible)

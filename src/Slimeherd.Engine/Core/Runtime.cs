@@ -123,6 +123,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The UI's pointer events and keyboard and pad focus.</summary>
     public EventSystem Events { get; }
 
+    /// <summary>The keys behind the keyboard's "Horizontal" and "Vertical" axes.</summary>
+    public DirectionKeys AxisKeys { get; set; } = DirectionKeys.ArrowsAndWasd;
+
     /// <summary>GET requests for the game's online services; a routine yields a request to wait for it.</summary>
     public WebRequests Web { get; }
 

@@ -21,6 +21,11 @@ public static class GameOptions
     /// <summary>How far the stick must be pushed before it counts, in percent of a full push.</summary>
     public static readonly StoredNumber PadDeadZone = new("PadDeadZone", "Pad dead zone", 5, 50, (int)(PadPointer.DeadZone * 100), 5, "%");
 
+    /// <summary>Which actions the options' key page shows: the keys heard while playing, in menus, everywhere, or the pad's buttons.</summary>
+    public static readonly StoredChoice KeysPage = new("KeysPage", "Show", new[] { "keys: playing", "keys: menus", "keys: anywhere", "pad buttons" });
+
+    public const int KeysPagePad = 3;
+
     public const int FocusLossPause = 0;
     public const int FocusLossPauseAndMute = 1;
     public const int FocusLossKeepPlaying = 2;

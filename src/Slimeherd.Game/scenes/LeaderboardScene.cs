@@ -90,6 +90,7 @@ public static class LeaderboardScene
         view.quitButton = UiKit.Button(runtime, screen, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
         view.hint = UiKit.Text(runtime, screen, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
             new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
+        view.hintPrompt = ControlPrompts.Leaderboard;
     }
 
     /// <summary>A picture that is a button: it grows and takes the hover colour under the pointer or the focus, as the menu buttons do.</summary>

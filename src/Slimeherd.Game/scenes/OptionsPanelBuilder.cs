@@ -53,7 +53,7 @@ public static class OptionsPanelBuilder
         for (int i = 0; i < pages.Length; i++)
         {
             view.pages.Add(BuildPage(runtime, f, pages[i]));
-            view.tabs.Add(Tab(runtime, f, view, pages[i].Title, i, pages.Length));
+            view.tabs.Add(Tab(runtime, f, view, pages, i));
         }
         UiKit.Button(runtime, f, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 13), new Vector2(48, 15), () => view.ToggleOptions(false), 9);
         view.options = panel;
@@ -89,6 +89,10 @@ public static class OptionsPanelBuilder
             NumberRow(GameOptions.PadPointerSpeed),
             NumberRow(GameOptions.PadDeadZone),
         }),
+        new Page("Keys", new[]
+        {
+            new Row("", KeysPageBuilder.Build),
+        }),
     };
 
     private static SceneObject BuildPage(Runtime runtime, Transform parent, Page page)
@@ -98,23 +102,33 @@ public static class OptionsPanelBuilder
         {
             float y = RowsTop - i * RowPitch;
             string text = page.Rows[i].Label;
-            // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
-            float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
-            var label = UiKit.Text(runtime, rows.Transform, text + " Label", text, font, new Vector2(0.5f, 1f),
-                new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
-            label.RaycastTarget = false;
+            if (text.Length > 0) Label(runtime, rows.Transform, text, y);
             page.Rows[i].Build(runtime, rows.Transform, y - 11f);
         }
         return rows.Object;
     }
 
-    /// <summary>A tab along the top: it shows its page and hides the others.</summary>
-    private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, string title, int index, int count)
+    private static void Label(Runtime runtime, Transform parent, string text, float y)
     {
-        const float width = 26f;
-        float x = (index - (count - 1) / 2f) * (width + 2f);
-        return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
-            () => view.ShowPage(index), 6.5f);
+        // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
+        float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
+        var label = UiKit.Text(runtime, parent, text + " Label", text, font, new Vector2(0.5f, 1f),
+            new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
+        label.RaycastTarget = false;
+    }
+
+    /// <summary>A tab along the top: it shows its page and hides the others.</summary>
+    private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, Page[] pages, int index)
+    {
+        // Tabs share the panel's width (less its rims) once there are too many for their own,
+        // all in one letter size at which the longest title fits.
+        const float gap = 1f;
+        int count = pages.Length;
+        float width = MathF.Min(26f, (PanelSize.X - 4f) / count - gap);
+        float x = (index - (count - 1) / 2f) * (width + gap);
+        float font = MathF.Min(6.5f, (width - 2f) / (0.6f * pages.Max(p => p.Title.Length)));
+        return UiKit.Button(runtime, parent, pages[index].Title + " Tab", pages[index].Title, new Vector2(0.5f, 1f), new Vector2(x, -26),
+            new Vector2(width, 11), () => view.ShowPage(index), font);
     }
 
     /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>

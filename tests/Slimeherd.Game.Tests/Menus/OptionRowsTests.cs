@@ -55,6 +55,7 @@ public class OptionRowsTests : IDisposable
             new[] { "Music Slider", "Sound Slider", GameOptions.FocusLoss.Label },
             new[] { GameOptions.ScreenEffects.Label, GameOptions.Colours.Label },
             new[] { GameOptions.PadPointerSpeed.Label + " Slider", GameOptions.PadDeadZone.Label + " Slider" },
+            new[] { "Keys Shown", "Boost Key 1", "NewCave Key 1", "Reset Keys" },
         };
         Assert.Equal(expected.Length, view.pages.Count);
         for (int page = 0; page < expected.Length; page++)
