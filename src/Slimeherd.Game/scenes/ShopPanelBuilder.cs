@@ -57,7 +57,8 @@ public static class ShopPanelBuilder
         var label = UiKit.Text(runtime, card.Transform, "Label", "<sprite=0> " + shop.PriceOf(look).ToString(CultureInfo.InvariantCulture), 44,
             new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(200, 54), Palette.Ink);
         label.SpriteSet = art.TextSprites;
-        UiKit.Text(runtime, card.Transform, "Name", LookStyle.All[look].Name, 30, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(200, 40), Palette.Wall);
+        // Ink like the price: the wall purple all but vanishes on the grey of a look the wallet cannot pay for.
+        UiKit.Text(runtime, card.Transform, "Name", LookStyle.All[look].Name, 30, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(200, 40), Palette.Ink);
 
         var button = card.Object.AddComponent<UIButton>();
         button.OnClick.Add(() => shop.Buy(look));
