@@ -115,7 +115,8 @@ public static class LeaderboardScene
         var fill = UiKit.Fill(runtime, edge.Transform, "Fill", Palette.Accent, 5f, 14f);
         fill.RaycastTarget = false;
         PaletteSwatch.Attach(fill.Object, p => fill.Color = p.OwnRow);
-        var you = UiKit.Text(runtime, edge.Transform, "You", "YOU", 32, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(70, RowHeight),
+        // Clear of the band's rounded dark edge, which "YOU" touched when centred nearer it.
+        var you = UiKit.Text(runtime, edge.Transform, "You", "YOU", 32, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(80, RowHeight),
             Palette.Ink, TextAlignment.Center);
         you.RaycastTarget = false;
         var marker = panel.Object.AddComponent<OwnRowMarker>();
