@@ -22,5 +22,7 @@ public static class PaletteReport
         return 0;
     }
 
-    public static string Format(double d) => d.ToString("F0", CultureInfo.InvariantCulture);
+    /// <summary>Whole numbers, except one just under <see cref="Needed"/>, which would otherwise read as enough.</summary>
+    public static string Format(double d) =>
+        d.ToString(d < Needed && Math.Round(d) >= Needed ? "F1" : "F0", CultureInfo.InvariantCulture);
 }

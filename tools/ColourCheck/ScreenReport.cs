@@ -61,11 +61,18 @@ public static class ScreenReport
                 double was = ColourVision.Difference(beforeColours[a.Name], beforeColours[b.Name], vision);
                 var now = afterColours[i];
                 double @is = now.ContainsKey(a.Name) && now.ContainsKey(b.Name) ? ColourVision.Difference(now[a.Name], now[b.Name], vision) : double.NaN;
-                return $"{PaletteReport.Format(was)} / {Mark(@is, a, b)}";
+                return $"{MarkBefore(was)} / {Mark(@is, a, b)}";
             });
             Console.WriteLine($"| {a.Name} / {b.Name} | " + string.Join(" | ", cells) + " |");
         }
         return 0;
+    }
+
+    /// <summary>The build before had no spiky monsters, so under 20 there is marked without counting on shape.</summary>
+    private static string MarkBefore(double d)
+    {
+        string text = PaletteReport.Format(d);
+        return d >= PaletteReport.Needed ? text : "**" + text + "**";
     }
 
     private static string Mark(double d, Thing a, Thing b)

@@ -38,8 +38,8 @@ public sealed record Thing(string Name, Func<ArenaPalette, Rgb> ColourIn)
 
     /// <summary>
     /// Pairs the game tells apart by shape as well as by colour: the spiky monster against everything else
-    /// (its spikes, and its size against the slimes), and the slimes with their eyes against the faceless
-    /// pickup, droppings and bumpers. A number under 20 for one of these is reported, not a failure.
+    /// (its spikes, and its size against the slimes). A number under 20 for one of these is reported, not a
+    /// failure.
     /// </summary>
     public static bool ToldApartByShape(Thing a, Thing b) =>
         a == Monsters || b == Monsters;
