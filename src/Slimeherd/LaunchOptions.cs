@@ -36,6 +36,12 @@ public sealed record LaunchOptions
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary>Unattended runs: draw as a display of this many refreshes a second would, between ticks.</summary>
+    public int? Cadence { get; init; }
+
+    /// <summary>With a screenshot: also save this many frames drawn before the last, numbered in order.</summary>
+    public int Burst { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the build id that replays must name to be played here (a leaderboard server asks its verifier).</summary>

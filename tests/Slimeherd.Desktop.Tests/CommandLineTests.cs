@@ -82,6 +82,10 @@ public class CommandLineTests
     [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
     [InlineData("unknown option '--seed:7'", "--seed:7")]
     [InlineData("--build-id takes no other option", "--build-id", "--demo")]
+    [InlineData("from 30 to 500, not '20'", "--frames", "9", "--cadence", "20")]
+    [InlineData("give --frames too", "--cadence", "144")]
+    [InlineData("from 1 to 240, not '0'", "--screenshot", "a.png", "--burst", "0")]
+    [InlineData("give --screenshot too", "--burst", "8")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

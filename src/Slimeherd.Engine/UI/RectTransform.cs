@@ -20,6 +20,14 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>Its rectangle, scale and turn at the start of the last tick, for drawing between ticks.</summary>
+    internal int rememberedEpoch;
+    internal RectF rememberedRect;
+    internal Vector2 rememberedScale;
+    internal float rememberedAngle;
+
+    internal override void EngineEnable() => rememberedEpoch = 0;
+
     /// <summary>Both anchors at one point.</summary>
     public Vector2 Anchor
     {
