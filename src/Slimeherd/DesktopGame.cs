@@ -200,6 +200,7 @@ public sealed class DesktopGame
     {
         var pacer = new FramePacer();
         var snap = new FrameTimeSnap();
+        var rates = options.UsesFixedFrameTime ? null : new FrameRateLog(runtime.Log);
         var ticks = new TickAccumulator();
         var between = runtime.Render.Interpolation;
         // Only unattended runs (a frame limit) keep the figures: an endless session would grow them without end.
@@ -239,7 +240,9 @@ public sealed class DesktopGame
             audio?.Update(due * GameClock.TickSeconds);
             ShowCursor(playback != null || runtime.Screen.CursorVisible);
             window?.Watch();
-            if (options.UsesFixedFrameTime || FrameCap.Draws(conditions))
+            bool draws = options.UsesFixedFrameTime || FrameCap.Draws(conditions);
+            rates?.Frame(conditions, draws);
+            if (draws)
             {
                 stats?.DrawStarted();
                 Raylib.BeginDrawing();
@@ -272,6 +275,7 @@ public sealed class DesktopGame
                 pacer.FrameStarted(); // the time spent watching is not the game's to catch up
             }
         }
+        rates?.Say();
         if (options.ScreenshotPath != null && !screenshotSaved)
         {
             // The run ended another way: the last picture is still wanted.

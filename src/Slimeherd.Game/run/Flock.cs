@@ -119,7 +119,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         cam = Runtime.Render.MainCamera;
         var start = Transform.Position;
         AddBird(CanPlaceAt(start, birds) ? start : GetPointInLevel());
-        if (pickup != null) pickup.Position = GetPointInLevel();
+        PlacePickup();
         UseCursor(true);
     }
 
@@ -185,6 +185,14 @@ public sealed class Flock : Behaviour, IEscapePanel
 
     public void AddBird() => AddBird(Transform.Position);
 
+    /// <summary>Puts the pickup down at a new free point.</summary>
+    private void PlacePickup()
+    {
+        if (pickup == null) return;
+        pickup.Position = GetPointInLevel();
+        pickup.MarkTeleported();
+    }
+
     public void AddBird(Vector3 pos)
     {
         if (birdTemplate == null) return;
@@ -192,6 +200,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         bird.flock = this;
         bird.cam = effectCamera;
         bird.Transform.Position = pos;
+        bird.Transform.MarkTeleported();
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
         birdsVersion++;
@@ -449,7 +458,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         var start = ContinuePoint();
         AddBird(start);
         HoldUntilPointerMoves(start);
-        if (pickup != null) pickup.Position = GetPointInLevel();
+        PlacePickup();
         UseCursor(true);
         dead = false;
         canRestart = false;
@@ -491,6 +500,7 @@ public sealed class Flock : Behaviour, IEscapePanel
     {
         if (Vector2.Distance(start.XY(), Transform.Position.XY()) < 0.01f) return;
         Transform.Position = new Vector3(start.X, start.Y, Transform.Position.Z);
+        Transform.MarkTeleported();
         restingPointer = Input.PointerPosition;
         waitForPointer = true;
     }
