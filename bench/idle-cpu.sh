@@ -11,7 +11,7 @@ export DISPLAY="$display"
 data="$(mktemp -d)"
 "$game" --scene Main --seed 5 --windowed --data-dir "$data" >"$data/out.txt" 2>&1 &
 pid=$!
-trap 'kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; echo "log: $data/slimeherd.log"' EXIT
+trap 'kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; rm -rf "$data"' EXIT
 wid="$(timeout 30 xdotool search --sync --onlyvisible --pid "$pid" | head -1)"
 xdotool windowfocus "$wid"
 sleep 6
@@ -29,6 +29,9 @@ measure playing
 xdotool windowfocus "$wid" key p
 sleep 1
 measure paused
+# With a window manager running, it minimises the window itself; without one, the lines below do it as one would.
+xdotool windowminimize "$wid" || true
+sleep 1
 python3 - "$wid" <<'PY'
 import ctypes, sys, time
 x = ctypes.CDLL("libX11.so.6")
@@ -54,8 +57,8 @@ x.XCloseDisplay(d)
 PY
 sleep 1
 measure minimised
-# Ctrl+C closes the game as closing its window would; its log then says how fast it drew in each state.
-kill -INT "$pid"
+# Closed as a window manager's close button closes it; its log then says how fast it drew in each state.
+python3 "$(dirname "$0")/../tests/close-window.py" "$wid" || true
 timeout 20 tail --pid="$pid" -f /dev/null || true
 grep -o "frame rate: .*" "$data/out.txt" || true
 grep -E "error|failed" "$data/out.txt" | grep -v ALSA | head -5 || true

@@ -163,7 +163,9 @@ public sealed class DesktopGame
         }
         MouseButtonEvents.ReadAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Always run: raylib would otherwise wait for the window's next event inside every frame while it is
+        // minimised, stopping the game's clock, its sound and its leaderboard answers; FrameCap idles it instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
