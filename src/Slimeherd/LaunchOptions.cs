@@ -42,6 +42,11 @@ public sealed record LaunchOptions
     /// <summary>With a screenshot: also save this many frames drawn before the last, numbered in order.</summary>
     public int Burst { get; init; }
 
+    /// <summary>The window's size asked for on the command line: it opens so, and its place is not kept.</summary>
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the build id that replays must name to be played here (a leaderboard server asks its verifier).</summary>
