@@ -1,18 +1,21 @@
 #!/usr/bin/env bash
 # CPU use of the desktop game playing, paused and minimised, each over 10 s, on an X display of your own:
-#   bench/idle-cpu.sh DISPLAY [GAME]     (GAME: the built Slimeherd program; default the Release build here)
+#   bench/idle-cpu.sh DISPLAY [GAME] [WxH]   (GAME: the built Slimeherd program, default the Release build here;
+#                                             WxH: the window's size, default 1280x720; a small one draws cheaply)
 # The arena runs in real time (the pointer left still, a monster hunting the group); P pauses it; minimising is done as a window
 # manager does it (the window's WM_STATE set to iconic, then the window unmapped), since a bare Xvfb has none.
 # Prints one line a state: state=... cpu_percent=... (100 = one core busy), then the game's own frame rate lines.
 set -euo pipefail
 display="${1:?usage: bench/idle-cpu.sh DISPLAY [GAME]}"
 game="${2:-$(dirname "$0")/../src/Slimeherd/bin/Release/net10.0/Slimeherd}"
+size="${3:-1280x720}"
 export DISPLAY="$display"
 data="$(mktemp -d)"
 "$game" --scene Main --seed 5 --windowed --data-dir "$data" >"$data/out.txt" 2>&1 &
 pid=$!
 trap 'kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; rm -rf "$data"' EXIT
 wid="$(timeout 30 xdotool search --sync --onlyvisible --pid "$pid" | head -1)"
+xdotool windowsize "$wid" ${size/x/ }
 xdotool windowfocus "$wid"
 sleep 6
 
