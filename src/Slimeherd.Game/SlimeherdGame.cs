@@ -18,5 +18,6 @@ public static class SlimeherdGame
         runtime.Scenes.Register(LabScene.Name, LabScene.Build);
         runtime.Scenes.Register(LeaderboardScene.Name, LeaderboardScene.Build);
         runtime.Scenes.Register(CaveScene.Name, CaveScene.Build);
+        runtime.Scenes.Register(DailyScene.Name, DailyScene.Build);
     }
 }

@@ -14,6 +14,8 @@ public static class CommandLine
     public static readonly IReadOnlyList<LaunchOption> Options =
     [
         LaunchOption.Text("--scene", "NAME", "start in the scene NAME instead of the first scene", (o, v) => o with { Scene = v }),
+        LaunchOption.Flag("--daily", "play the day's run (the same arena for every player today, UTC)", o => o with { Scene = DailySceneName }),
+        LaunchOption.Value("--date", "YYYY-MM-DD", "play the day's run of that UTC day instead of today's (for tests and development)", Date),
         LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
@@ -30,6 +32,8 @@ public static class CommandLine
     ];
 
     private const int SynopsisWidth = 22;
+
+    private const string DailySceneName = Slimeherd.Game.Scenes.DailyScene.Name;
 
     public static string Usage { get; } = MakeUsage();
 
@@ -64,6 +68,10 @@ public static class CommandLine
             return ParseResult.Failure("--verify takes no other option");
         if (seen.Contains("--build-id") && seen.Count > 1)
             return ParseResult.Failure("--build-id takes no other option");
+        if (seen.Contains("--daily") && seen.Contains("--scene"))
+            return ParseResult.Failure("--daily starts the day's run: it does not go with --scene");
+        if (seen.Contains("--replay") && (seen.Contains("--daily") || seen.Contains("--date")))
+            return ParseResult.Failure("--replay plays the replay's own run: --daily and --date do not go with it");
         if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
             return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);
@@ -79,6 +87,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+
+    private static (LaunchOptions, string?) Date(LaunchOptions options, string value) =>
+        DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? (options with { Date = day }, null)
+            : (options, $"--date needs a day as YYYY-MM-DD, not '{value}'");
 
     private static (LaunchOptions, string?) Seed(LaunchOptions options, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)

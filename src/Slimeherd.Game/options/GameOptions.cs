@@ -18,6 +18,11 @@ public static class GameOptions
     /// <summary>How far the stick must be pushed before it counts, in percent of a full push.</summary>
     public static readonly StoredNumber PadDeadZone = new("PadDeadZone", "Pad dead zone", 5, 50, (int)(PadPointer.DeadZone * 100), 5, "%");
 
+    /// <summary>Whether the day's run shows the ghost of the day's best attempt beside the player's group.</summary>
+    public static readonly StoredChoice Ghost = new("Ghost", "Ghost", new[] { "on", "off" });
+
+    public const int GhostOn = 0;
+
     public const int FocusLossPause = 0;
     public const int FocusLossPauseAndMute = 1;
     public const int FocusLossKeepPlaying = 2;

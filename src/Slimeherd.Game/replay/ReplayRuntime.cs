@@ -10,6 +10,11 @@ namespace Slimeherd.Game;
 /// </summary>
 public static class ReplayRuntime
 {
+    private const string PlaysReplayKey = "replay:plays";
+
+    /// <summary>Whether <paramref name="runtime"/> plays a replay again (to verify it, to watch it, as a ghost) rather than a run of the player's.</summary>
+    public static bool PlaysReplay(Runtime runtime) => runtime.HostData.ContainsKey(PlaysReplayKey);
+
     /// <param name="cosmetic">Settings that only change the look and sound (volumes, screen effects), copied in for watching.</param>
     public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null)
     {
@@ -29,6 +34,7 @@ public static class ReplayRuntime
             Web = WebRequests.Offline(),
         });
         runtime.Screen.HasFocus = replay.WindowFocused;
+        runtime.HostData[PlaysReplayKey] = true;
         SlimeherdGame.Register(runtime);
         RunSession.UseSeedForNextRun(runtime, replay.Seed);
         return runtime;

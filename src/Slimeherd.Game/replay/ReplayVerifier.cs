@@ -9,7 +9,7 @@ namespace Slimeherd.Game;
 /// </summary>
 public static class ReplayVerifier
 {
-    public static readonly string[] RunScenes = { MainScene.Name, CaveScene.Name };
+    public static readonly string[] RunScenes = { MainScene.Name, CaveScene.Name, DailyScene.Name };
 
     public static VerifyOutcome Verify(byte[] file)
     {

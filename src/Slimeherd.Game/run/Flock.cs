@@ -55,6 +55,9 @@ public sealed class Flock : Behaviour, IEscapePanel
     public EffectCamera? effectCamera;
     public SceneObject? cursor;
     public Camera? cam;
+
+    /// <summary>The look every slime of this run wears whatever the player equipped (the day's run: the same for everyone); null: the equipped one.</summary>
+    public int? fixedLook;
     public List<Bird> birds = new();
     public int score;
     public int multi;
@@ -106,7 +109,7 @@ public sealed class Flock : Behaviour, IEscapePanel
 
     public override void Start()
     {
-        currentMonsterIndex = Settings.GetInt("CURRENTMONSTER", 0);
+        currentMonsterIndex = fixedLook ?? Settings.GetInt("CURRENTMONSTER", 0);
         if (currentMonsterIndex < 0 || currentMonsterIndex >= Monsters.Length)
         {
             Log.Warn($"stored look {currentMonsterIndex} is not one of the {Monsters.Length} looks; using look 0");

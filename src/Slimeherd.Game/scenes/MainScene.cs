@@ -27,13 +27,19 @@ public static class MainScene
 
         public override string BoardName => OnlineServices.GameName;
 
-        public override Vector2 FloorHalfSize => InnerHalfSize + new Vector2(FloorUnderWall, FloorUnderWall);
+        public override Vector2 FloorHalfSize => ArenaFloorHalfSize;
 
-        public override void BuildWalls(Runtime runtime)
-        {
-            CreateWalls(runtime);
-            CreateCritters(runtime);
-        }
+        public override void BuildWalls(Runtime runtime) => BuildArena(runtime);
+    }
+
+    /// <summary>Half the size of the floor drawn under the arena.</summary>
+    public static Vector2 ArenaFloorHalfSize => InnerHalfSize + new Vector2(FloorUnderWall, FloorUnderWall);
+
+    /// <summary>The arena's walls, rocks and critters (the day's run plays in the same arena).</summary>
+    public static void BuildArena(Runtime runtime)
+    {
+        CreateWalls(runtime);
+        CreateCritters(runtime);
     }
 
     /// <summary>Lurkers tucked against the walls and two bumpers sliding across the open floor.</summary>

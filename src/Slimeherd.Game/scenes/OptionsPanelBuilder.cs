@@ -77,6 +77,7 @@ public static class OptionsPanelBuilder
         {
             ChoiceRow(GameOptions.ScreenEffects),
             ChoiceRow(GameOptions.Colours),
+            ChoiceRow(GameOptions.Ghost),
         }),
         new Page("Pad", new[]
         {

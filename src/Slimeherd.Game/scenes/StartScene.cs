@@ -5,7 +5,7 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Game.Scenes;
 
-/// <summary>The start menu: the title, Play, Shop, Leaderboard, Options and Quit, the gem wallet, the shop panel and the banner.</summary>
+/// <summary>The start menu: the title, Play, Shop, Daily, Cave, Leaderboard, Options and Quit, the gem wallet, the shop panel and the banner.</summary>
 public static class StartScene
 {
     public const string Name = "Start";
@@ -30,8 +30,10 @@ public static class StartScene
         var menu = UiKit.Rect(runtime, canvas.Transform, "Menu", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 700));
         var m = menu.Transform;
         UiKit.Button(runtime, m, "Play", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(560, 150), start.Play, 84);
-        UiKit.Button(runtime, m, "Shop", "Shop", new Vector2(0.5f, 0.5f), new Vector2(-165, 50), new Vector2(320, 120), start.ShowShop);
-        UiKit.Button(runtime, m, "Cave", "Cave", new Vector2(0.5f, 0.5f), new Vector2(165, 50), new Vector2(320, 120),
+        UiKit.Button(runtime, m, "Shop", "Shop", new Vector2(0.5f, 0.5f), new Vector2(-225, 50), new Vector2(210, 120), start.ShowShop);
+        UiKit.Button(runtime, m, "Daily", "Daily", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(210, 120),
+            () => SceneChanger.Instance?.ChangeScene(DailyScene.Name));
+        UiKit.Button(runtime, m, "Cave", "Cave", new Vector2(0.5f, 0.5f), new Vector2(225, 50), new Vector2(210, 120),
             () => SceneChanger.Instance?.ChangeScene(CaveScene.Name));
         if (runtime.Scenes.Exists(LeaderboardScene))
             UiKit.Button(runtime, m, "Leaderboard", "Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 120),
