@@ -28,6 +28,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_day_run_is_a_scene_and_a_day()
+    {
+        var o = CommandLine.Parse(new[] { "--daily", "--date", "2027-01-03" }).Options;
+
+        Assert.Equal(("Daily", new DateOnly(2027, 1, 3)), (o.Scene, o.Date));
+    }
+
+    [Fact]
     public void Nothing_given_means_defaults()
     {
         var o = CommandLine.Parse(Array.Empty<string>()).Options;
@@ -82,6 +90,10 @@ public class CommandLineTests
     [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
     [InlineData("unknown option '--seed:7'", "--seed:7")]
     [InlineData("--build-id takes no other option", "--build-id", "--demo")]
+    [InlineData("--date needs a day as YYYY-MM-DD, not '2027-02-30'", "--daily", "--date", "2027-02-30")]
+    [InlineData("--date needs a day as YYYY-MM-DD, not '03.01.2027'", "--date", "03.01.2027")]
+    [InlineData("it does not go with --scene", "--daily", "--scene", "Main")]
+    [InlineData("--daily and --date do not go with it", "--replay", "run.shreplay", "--daily")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

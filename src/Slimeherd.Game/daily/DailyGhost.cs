@@ -34,6 +34,9 @@ public sealed class DailyGhost : Behaviour
     /// <summary>The ghost's run, while it plays.</summary>
     public Flock? GhostFlock => ghostFlock;
 
+    /// <summary>The ghost's slimes outlined now.</summary>
+    public int OutlinesShown { get; private set; }
+
     /// <summary>Ticks the ghost has played.</summary>
     public int Frames => ghostRun?.Frames ?? 0;
 
@@ -103,6 +106,7 @@ public sealed class DailyGhost : Behaviour
             }
         }
         for (int i = shown; i < outlines.Count; i++) outlines[i].Enabled = false;
+        OutlinesShown = shown;
     }
 
     private void Outline(int index, Transform bird)
