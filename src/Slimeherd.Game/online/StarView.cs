@@ -34,6 +34,9 @@ public sealed class StarView : Behaviour, IEscapePanel
     public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
     public const string BackLabel = "BACK";
     public const string WatchHint = "ENTER OR CLICK: WATCH THIS VERIFIED RUN";
+    public const string DailyWatchHint = "ENTER OR CLICK: WATCH  ·  G OR X: RACE THIS RUN AS YOUR GHOST";
+    public const string GhostPickedText = "YOUR GHOST TODAY: THIS RUN. RACE IT IN THE DAILY RUN";
+    public const string GhostNotKeptText = "THE GHOST CAN'T BE KEPT";
     public const float WatchMessageSeconds = 3f;
 
     /// <summary>The position-and-name text and the score text of each row, top to bottom.</summary>
@@ -112,6 +115,11 @@ public sealed class StarView : Behaviour, IEscapePanel
             SwitchBoard();
             return;
         }
+        if (GhostPressed() && HoveredTick() is int row)
+        {
+            PickGhost(row);
+            return;
+        }
         if (StartPressed() && canTransition) StartRun();
     }
 
@@ -144,6 +152,37 @@ public sealed class StarView : Behaviour, IEscapePanel
         StartRoutine(ReplayWatch.Fetch(Runtime, client.gameName, client.PageRows[row].Run, null, SayWatch));
     }
 
+    /// <summary>
+    /// On a day's board, makes the run behind row <paramref name="row"/> the ghost to race in that day's run: its
+    /// replay is fetched and kept in the replays folder.
+    /// </summary>
+    public void PickGhost(int row)
+    {
+        if (fetching || ScoreManager.Instance is not { } client || row < 0 || row >= client.PageRows.Count || !client.PageRows[row].Verified) return;
+        if (!DailyRun.TryReadDay(client.gameName, out var day)) return;
+        fetching = true;
+        long run = client.PageRows[row].Run;
+        StartRoutine(ReplayWatch.Fetch(Runtime, client.gameName, run, null, SayWatch, replay =>
+        {
+            bool kept = DailyGhosts.KeepPicked(Runtime, replay, day);
+            if (kept) Log.Info($"leaderboard: the ghost of {DailyRun.BoardName(day)} is now run {run} (score {replay.Claim.Score})");
+            SayWatch(kept ? GhostPickedText : GhostNotKeptText);
+        }));
+    }
+
+    /// <summary>The row whose tick the pointer or the focus is on.</summary>
+    private int? HoveredTick()
+    {
+        for (int i = 0; i < rowWatch.Length; i++)
+            if (rowWatch[i].IsHovered() && rowWatch[i].Object.ActiveInHierarchy) return i;
+        return null;
+    }
+
+    private bool OnDailyBoard => ScoreManager.Instance is { } client && DailyRun.TryReadDay(client.gameName, out _);
+
+    /// <summary>G, or the pad's X.</summary>
+    private bool GhostPressed() => Input.GetKeyDown(Key.G) || InputMagic.Instance.TryToGetKeyDown(InputMagic.Instance.padX);
+
     private void SayWatch(string message)
     {
         fetching = message == ReplayWatch.LoadingText;
@@ -158,8 +197,8 @@ public sealed class StarView : Behaviour, IEscapePanel
     private void ShowHint()
     {
         if (hint == null) return;
-        bool onTick = Array.Exists(rowWatch, tick => tick.IsHovered() && tick.Object.ActiveInHierarchy);
-        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? WatchHint : hintText;
+        bool onTick = HoveredTick() != null;
+        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? (OnDailyBoard ? DailyWatchHint : WatchHint) : hintText;
     }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>
