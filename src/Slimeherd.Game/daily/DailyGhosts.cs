@@ -26,12 +26,13 @@ public static class DailyGhosts
         return Read(runtime, PickedPath(library, day), day) ?? Read(runtime, BestPath(library, day), day);
     }
 
-    /// <summary>Keeps a finished run of the day as its best attempt when it beats the one kept.</summary>
+    /// <summary>Keeps a finished run of the day as its best attempt when it beats the one kept (or that one is of another build).</summary>
     public static void KeepIfBest(Runtime runtime, Replay replay, DateOnly day)
     {
         if (ReplayLibrary.Of(runtime) is not { } library || replay.Claim.Score < 1) return;
         string path = BestPath(library, day);
-        if (File.Exists(path) && ReplayFile.Read(path).Replay is { } kept && kept.Claim.Score >= replay.Claim.Score) return;
+        // A kept run of another build can no longer race: any run of this build replaces it.
+        if (File.Exists(path) && ReplayFile.Read(path).Replay is { } kept && kept.Build == replay.Build && kept.Claim.Score >= replay.Claim.Score) return;
         Write(runtime, library, path, replay, "the day's best attempt");
     }
 

@@ -133,7 +133,7 @@ public sealed class DailyRunTests : IDisposable
     }
 
     [Fact]
-    public void The_best_attempt_of_the_day_is_kept_for_the_ghost_and_a_worse_one_leaves_it()
+    public void The_best_attempt_of_the_day_is_kept_for_the_ghost_and_a_worse_one_of_the_same_build_leaves_it()
     {
         var library = new ReplayLibrary(folder, new GameLog { EchoToConsole = false });
         using (var host = DailyHost(() => Day))
@@ -151,6 +151,15 @@ public sealed class DailyRunTests : IDisposable
             RunRecorder.Current(host.Runtime)!.Finish();
         }
         Assert.Equal(best.Claim, ReplayFile.Read(DailyGhosts.BestPath(library, Day)).Replay!.Claim);
+
+        // A best of an earlier build cannot race any more: the next run of this build takes its place.
+        File.WriteAllBytes(DailyGhosts.BestPath(library, Day), ReplayFile.Write(best with { Build = "00000000deadbeef", Claim = best.Claim with { Score = 999_999 } }));
+        using (var host = DailyHost(() => Day))
+        {
+            host.Run(900);
+            RunRecorder.Current(host.Runtime)!.Finish();
+        }
+        Assert.Equal(BuildId.Current, ReplayFile.Read(DailyGhosts.BestPath(library, Day)).Replay!.Build);
 
         var off = SettingsStore.InMemory(new GameLog { EchoToConsole = false });
         GameOptions.Ghost.Set(off, 1);
