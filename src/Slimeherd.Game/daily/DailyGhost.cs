@@ -16,7 +16,7 @@ namespace Slimeherd.Game;
 public sealed class DailyGhost : Behaviour
 {
     public const int OutlinePoints = 24;
-    public const float OutlineWidth = 0.07f;
+    public const float OutlineWidth = 0.09f;
     public const string ScorePrefix = "GHOST ";
 
     private static readonly Vector2[] UnitCircle = MakeCircle();

@@ -46,11 +46,12 @@ public static class DailyScene
     private static void CreateGhost(Runtime runtime, Replay replay, Transform hud)
     {
         var top = new Vector2(0.5f, 1f);
-        var score = HudBuilder.Text(runtime, hud, "Ghost Score", "", 40, top, new Vector2(0f, 1f), new Vector2(300, -44), new Vector2(420, 50),
-            TextAlignment.TopLeft, Palette.ScoreText.WithAlpha(0.75f));
+        // Left of the player's score: the points just added fly out on its right.
+        var score = HudBuilder.Text(runtime, hud, "Ghost Score", "", 40, top, new Vector2(1f, 1f), new Vector2(-300, -44), new Vector2(420, 50),
+            TextAlignment.TopRight, Palette.ScoreText.WithAlpha(0.75f));
         var ghost = runtime.CreateObject("Ghost").AddComponent<DailyGhost>();
         ghost.replay = replay;
         ghost.scoreText = score;
-        ghost.color = Color.White.WithAlpha(0.55f);
+        ghost.color = Color.White.WithAlpha(0.75f);
     }
 }
