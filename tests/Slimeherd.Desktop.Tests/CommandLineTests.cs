@@ -11,6 +11,7 @@ public class CommandLineTests
         {
             "--scene", "Start", "--frames", "120", "--screenshot", "out/shot.png", "--seed", "18446744073709551615",
             "--data-dir", "/tmp/d", "--demo", "--record-audio", "mix.wav", "--leaderboard", "https://scores.example/", "--fullscreen",
+            "--window", "1800x500",
         });
 
         Assert.True(result.IsValid, result.Error);
@@ -24,6 +25,7 @@ public class CommandLineTests
         Assert.Equal("mix.wav", o.RecordAudioPath);
         Assert.Equal("https://scores.example/", o.LeaderboardUrl);
         Assert.True(o.Fullscreen);
+        Assert.Equal((1800, 500), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.ShowHelp);
     }
 
@@ -94,6 +96,11 @@ public class CommandLineTests
     [InlineData("--date needs a day as YYYY-MM-DD, not '03.01.2027'", "--date", "03.01.2027")]
     [InlineData("it does not go with --scene", "--daily", "--scene", "Main")]
     [InlineData("--daily and --date do not go with it", "--replay", "run.shreplay", "--daily")]
+    [InlineData("a size like 1800x500, from 320x180 to 7680x4320, not '1800'", "--window", "1800")]
+    [InlineData("not '319x180'", "--window", "319x180")]
+    [InlineData("not '800x450x2'", "--window", "800x450x2")]
+    [InlineData("not '7681x500'", "--window", "7681x500")]
+    [InlineData("not '-800x450'", "--window", "-800x450")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);
