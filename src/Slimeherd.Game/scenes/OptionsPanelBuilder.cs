@@ -83,7 +83,6 @@ public static class OptionsPanelBuilder
             ChoiceRow(GameOptions.ScreenEffects),
             ChoiceRow(GameOptions.Colours),
             StepRow(GameOptions.UiScale, _ => UiScaleOption.Apply(view.Runtime)),
-            ChoiceRow(GameOptions.Ghost),
         }),
         new Page("Pad", new[]
         {
@@ -93,6 +92,10 @@ public static class OptionsPanelBuilder
         new Page("Keys", new[]
         {
             new Row("", KeysPageBuilder.Build),
+        }),
+        new Page("Daily", new[]
+        {
+            ChoiceRow(GameOptions.Ghost),
         }),
     };
 
