@@ -9,6 +9,8 @@ public static class BenchProgram
     {
         var slimes = new List<int>();
         var monsters = new List<int>();
+        var cases = new List<BenchCase>();
+        float? arenaScale = null;
         int frames = 1000;
         bool startup = true;
         bool sweep = false;
@@ -34,6 +36,14 @@ public static class BenchProgram
                     allocationTypes = a;
                     i++;
                     break;
+                case "--case" when i + 1 < args.Length && BenchCase.Named(args[i + 1]) is { } named:
+                    cases.Add(named);
+                    i++;
+                    break;
+                case "--arena-scale" when i + 1 < args.Length && TryScale(args[i + 1], out var scale):
+                    arenaScale = scale;
+                    i++;
+                    break;
                 case "--sweep":
                     sweep = true;
                     break;
@@ -44,15 +54,28 @@ public static class BenchProgram
                     verify = true;
                     break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
                     return 2;
             }
         }
+        bool grid = slimes.Count > 0 || monsters.Count > 0;
         if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000, 2000 });
         if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
+        if (!verify && !grid)
+        {
+            // The named cases (all three unless some are asked for), each beside the library alone on its bodies.
+            foreach (var c in cases.Count > 0 ? cases : BenchCase.All)
+            {
+                float scale = arenaScale ?? c.ArenaScale;
+                var result = ArenaBenchmark.Measure(c.Slimes, c.Monsters, frames, sweep, allocationTypes, scale);
+                Console.WriteLine($"case={c.Name} {result.Format()}");
+            }
+            if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
+            return 0;
+        }
         if (verify)
         {
             // A replay's verification, as --verify plays it: one case a line.
@@ -63,10 +86,13 @@ public static class BenchProgram
         }
         foreach (var m in monsters)
             foreach (var s in slimes)
-                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes).Format());
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes, arenaScale ?? 1f).Format());
         if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }
+
+    private static bool TryScale(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 1f && value <= 10f;
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
