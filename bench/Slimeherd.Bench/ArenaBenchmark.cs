@@ -28,9 +28,10 @@ public static class ArenaBenchmark
     /// <summary>The scene of an arena grown by <c>--arena-scale</c>.</summary>
     private const string ScaledSceneName = "Bench Scaled Arena";
 
-    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0, float arenaScale = 1f)
+    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0, float arenaScale = 1f,
+        int? threads = null)
     {
-        using var host = new HeadlessHost(seed: 12345);
+        using var host = new HeadlessHost(seed: 12345, simulationThreads: threads);
         SlimeherdGame.Register(host.Runtime);
         host.Runtime.Scenes.Register(ScaledSceneName, rt => MainScene.Build(rt, arenaScale));
         host.LoadScene(arenaScale == 1f ? MainScene.Name : ScaledSceneName);

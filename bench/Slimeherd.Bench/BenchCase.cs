@@ -8,7 +8,7 @@ public sealed record BenchCase(string Name, int Slimes, int Monsters, float Aren
     public const float MonsterArea = MathF.PI * 3.5f * 3.5f;
 
     /// <summary>The group the full arena settles at with ten monsters and the demo pilot (its measured alive mean).</summary>
-    public const int FullArenaGroup = 520;
+    public const int FullArenaGroup = 206;
 
     /// <summary>
     /// The stress case's arena grows so that 1000 slimes and ten monsters cover the same part of its floor as the

@@ -11,11 +11,17 @@ public static class BenchProgram
         var monsters = new List<int>();
         var cases = new List<BenchCase>();
         float? arenaScale = null;
+        int? threads = null;
         int frames = 1000;
         bool startup = true;
         bool sweep = false;
         int allocationTypes = 0;
         bool verify = false;
+        if (args.Length > 0 && args[0] == "--recheck")
+        {
+            ReplayRecheck.Run(args.Skip(1), Console.Out);
+            return 0;
+        }
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +50,10 @@ public static class BenchProgram
                     arenaScale = scale;
                     i++;
                     break;
+                case "--threads" when i + 1 < args.Length && TryInt(args[i + 1], out var t) && t >= 1:
+                    threads = t;
+                    i++;
+                    break;
                 case "--sweep":
                     sweep = true;
                     break;
@@ -54,7 +64,7 @@ public static class BenchProgram
                     verify = true;
                     break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] | --recheck REPLAY-OR-FOLDER...");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
@@ -70,8 +80,8 @@ public static class BenchProgram
             foreach (var c in cases.Count > 0 ? cases : BenchCase.All)
             {
                 float scale = arenaScale ?? c.ArenaScale;
-                var result = ArenaBenchmark.Measure(c.Slimes, c.Monsters, frames, sweep, allocationTypes, scale);
-                Console.WriteLine($"case={c.Name} {result.Format()}");
+                var result = ArenaBenchmark.Measure(c.Slimes, c.Monsters, frames, sweep, allocationTypes, scale, threads);
+                Console.WriteLine($"case={c.Name} threads={threads ?? Engine.Core.RuntimeOptions.DefaultSimulationThreads} {result.Format()}");
             }
             if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
             return 0;
@@ -81,12 +91,12 @@ public static class BenchProgram
             // A replay's verification, as --verify plays it: one case a line.
             foreach (var m in monsters)
                 foreach (var s in slimes)
-                    Console.WriteLine(VerifyBenchmark.Measure(s, m, frames));
+                    Console.WriteLine(VerifyBenchmark.Measure(s, m, frames, threads));
             return 0;
         }
         foreach (var m in monsters)
             foreach (var s in slimes)
-                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes, arenaScale ?? 1f).Format());
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes, arenaScale ?? 1f, threads).Format());
         if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }

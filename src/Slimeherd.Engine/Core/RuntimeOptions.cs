@@ -30,6 +30,15 @@ public sealed class RuntimeOptions
     /// <summary>The platform the game runs on; the desktop sets its own, headless runs count as Linux.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Linux;
 
+    /// <summary>
+    /// Threads the simulation may spread its per-tick work over (the slimes' steering). The results are the same bits
+    /// on any number; 1 keeps everything on the tick's own thread.
+    /// </summary>
+    public int SimulationThreads { get; init; } = DefaultSimulationThreads;
+
+    /// <summary>A few cores: the steering of a full arena gains little past four, and the rest are left to the machine.</summary>
+    public static int DefaultSimulationThreads { get; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
     /// <summary>True when the game runs as a web-browser build (some objects never show there).</summary>
     public bool WebBuild { get; init; }
 }

@@ -11,7 +11,8 @@ namespace Slimeherd.Game;
 public static class ReplayRuntime
 {
     /// <param name="cosmetic">Settings that only change the look and sound (volumes, screen effects), copied in for watching.</param>
-    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null)
+    /// <param name="simulationThreads">Threads the simulation may use (the results are the same on any number).</param>
+    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null, int? simulationThreads = null)
     {
         var settings = SettingsStore.InMemory(log);
         if (cosmetic != null) CopyCosmetic(cosmetic, settings);
@@ -27,6 +28,7 @@ public static class ReplayRuntime
             Platform = replay.Platform,
             Development = replay.Development,
             Web = WebRequests.Offline(),
+            SimulationThreads = simulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
         });
         runtime.Screen.HasFocus = replay.WindowFocused;
         SlimeherdGame.Register(runtime);
