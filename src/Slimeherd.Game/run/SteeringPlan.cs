@@ -26,6 +26,7 @@ internal sealed class SteeringPlan
     private Vector2[] forces = new Vector2[64];
     private readonly List<NeighbourScratch> scratches = new();
     private Action<int>? chunkWork;
+    private ParallelOptions? parallelOptions;
     private List<Bird>? builtFor;
     private NeighbourGrid? builtGrid;
     private int count;
@@ -40,9 +41,7 @@ internal sealed class SteeringPlan
 
     /// <summary>Whether a plan was made for this tick, this group and this point.</summary>
     public bool IsFor(List<Bird> birds, long frame, int version, Vector3 point) =>
-        builtFrame == frame && ReferenceEquals(builtFor, birds) && builtVersion == version && builtCount == birds.Count && target.Equals(point);
-
-    private int builtCount = -1;
+        builtFrame == frame && ReferenceEquals(builtFor, birds) && builtVersion == version && count == birds.Count && target.Equals(point);
 
     /// <summary>
     /// Snapshots the group and works out every slime's force. <paramref name="grid"/> is the neighbour grid already
@@ -50,11 +49,11 @@ internal sealed class SteeringPlan
     /// </summary>
     public void Prepare(List<Bird> birds, NeighbourGrid? grid, long frame, int version, Vector3 point, float tickTime, int threads)
     {
+        // Holds only once every force is in: a plan that failed part-way leaves the slimes to steer the plain way.
+        builtFrame = -1;
         builtFor = birds;
         builtGrid = grid;
-        builtFrame = frame;
         builtVersion = version;
-        builtCount = birds.Count;
         target = point;
         dt = tickTime;
         count = birds.Count;
@@ -65,7 +64,8 @@ internal sealed class SteeringPlan
         while (scratches.Count < chunks) scratches.Add(new NeighbourScratch());
         LastChunks = chunks;
         if (chunks == 1) SteerChunk(0);
-        else Parallel.For(0, chunks, new ParallelOptions { MaxDegreeOfParallelism = threads }, chunkWork ??= SteerChunk);
+        else Parallel.For(0, chunks, OptionsFor(threads), chunkWork ??= SteerChunk);
+        builtFrame = frame;
     }
 
     /// <summary>The planned force of <paramref name="bird"/>, if the plan holds for it as it is now.</summary>
@@ -79,6 +79,12 @@ internal sealed class SteeringPlan
             return false;
         force = forces[slot];
         return true;
+    }
+
+    private ParallelOptions OptionsFor(int threads)
+    {
+        if (parallelOptions?.MaxDegreeOfParallelism != threads) parallelOptions = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        return parallelOptions;
     }
 
     private void Snapshot(int i, Bird bird)
