@@ -9,6 +9,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rows=${1:-10000000}
 work="$(mktemp -d /tmp/slimeherd-leaderboard-bench.XXXXXX)"
+# Run by root, the database runs as the postgres user, which must reach its folder inside this one.
+chmod 755 "$work"
 pg="$work/pg"
 trap 'tools/postgres/test-server.sh stop "$pg" || true; rm -rf "$work"' EXIT
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Services;
@@ -39,9 +40,12 @@ public sealed class GameClientTests : IAsyncLifetime
         host.LoadScene(MainScene.Name);
         host.Run(420);
         Flock flock = host.Runtime.Find<Flock>()!;
-        Assert.True(flock.score > 0, "the demo scored");
+        int submitted = flock.score;
+        Assert.True(submitted > 0, "the demo scored");
 
-        host.Runtime.Find<ScoreManager>()!.SubmitScore("DEMO", flock.score, flock.eats);
+        // The run plays on while the client waits for the server, and may score again before the answers
+        // come: the board must show the score submitted, which the replay taken then claims.
+        host.Runtime.Find<ScoreManager>()!.SubmitScore("DEMO", submitted, flock.eats);
         var clock = Stopwatch.StartNew();
         while (!host.Log.Contains("leaderboard: sent the replay of") && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -53,11 +57,12 @@ public sealed class GameClientTests : IAsyncLifetime
         {
             await Task.Delay(50);
         }
+        Assert.True(lines.Any(line => line.StartsWith("Replay verified:", StringComparison.Ordinal)), string.Join("\n", lines));
 
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
         PageRow row = LeaderboardHost.ReadPage(await http.GetStringAsync("/leaderboards/load-scores.php?p=0&game=slimeherd")).Single();
         string pid = DeviceIdentity.Get(host.Runtime.Settings, host.Log);
-        Assert.Equal(("DEMO", flock.score.ToString(), pid, true), (row.Name, row.Score, row.Pid, row.Verified));
+        Assert.Equal(("DEMO", submitted.ToString(CultureInfo.InvariantCulture), pid, true), (row.Name, row.Score, row.Pid, row.Verified));
         Assert.True(DeviceSecret.IsWellFormed(host.Runtime.Settings.GetString(DeviceSecret.SettingsKey)), "the game made and kept a secret");
         // The id is bound to the game's secret now: a request in its name without it is refused.
         using HttpResponseMessage forged = await http.GetAsync($"/leaderboards/save-score.php?str=DEMO,{pid},1,99999999,0,slimeherd");

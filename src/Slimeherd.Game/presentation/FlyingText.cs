@@ -32,8 +32,13 @@ public sealed class FlyingText : Behaviour
     /// <summary>How many texts this one stands for.</summary>
     public int Count => count;
 
+    /// <summary>The depth texts are drawn at: before the slimes and monsters, so a monster never hides what happened to it.</summary>
+    public const float Depth = Slime.SpawnDepth - 1f;
+
     public override void Start()
     {
+        var at = Transform.Position;
+        Transform.Position = new Vector3(at.X, at.Y, MathF.Min(at.Z, Depth));
         text = GetComponent<TextRenderer>();
         startScale = Transform.LocalScale.XY();
         words = text?.Text ?? "";

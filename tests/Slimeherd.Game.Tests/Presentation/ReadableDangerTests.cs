@@ -113,6 +113,29 @@ public class ReadableDangerTests
     }
 
     [Fact]
+    public void A_gulp_over_a_monster_is_drawn_in_front_of_it()
+    {
+        using var arena = new ArenaHost();
+        var monster = WakeFirstMonster(arena);
+        // Where a swallowed slime was: over the monster, at the slime's own depth.
+        var swallowedAt = monster.Middle with { Z = arena.Runtime.Find<Bird>()!.Transform.Position.Z };
+        var text = EffectManager.Instance!.AddEffect(3, swallowedAt)!.GetComponent<TextRenderer>()!;
+        arena.Step();
+
+        var drawn = new List<Renderer>();
+        arena.Runtime.Render.CollectVisible(drawn);
+        int textAt = drawn.IndexOf(text);
+        int lastOfMonster = drawn.FindLastIndex(r => IsWithin(r.Transform, monster.Transform));
+        Assert.True(lastOfMonster >= 0 && textAt > lastOfMonster, $"the text is drawn at {textAt}, the monster's last part at {lastOfMonster}");
+    }
+
+    private static bool IsWithin(Transform? part, Transform whole)
+    {
+        for (; part != null; part = part.Parent) if (part == whole) return true;
+        return false;
+    }
+
+    [Fact]
     public void The_arena_takes_the_chosen_colours_at_once_and_the_monster_wears_spikes()
     {
         using var arena = new ArenaHost();

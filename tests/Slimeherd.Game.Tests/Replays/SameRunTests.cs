@@ -1,10 +1,12 @@
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
 using Slimeherd.Engine.Services;
+using Slimeherd.Game.Scenes;
+using Slimeherd.Game.Tests.Online;
 
 namespace Slimeherd.Game.Tests.Replays;
 
-/// <summary>A run depends on its seed and its input records, and on nothing else: not the display, the screen effects or the window.</summary>
+/// <summary>A run depends on its seed and its input records, and on nothing else: not the display, the screen effects, the window or the network.</summary>
 public class SameRunTests
 {
     private const int Ticks = 1200;
@@ -58,5 +60,45 @@ public class SameRunTests
         Assert.True(parted < 0, $"the runs at 1280x720 and 1920x1080 parted at tick {parted}");
         Assert.Equal(a.Claim, b.Claim);
         Assert.True(a.Claim.Pickups > 2, "the demo played a run worth comparing");
+    }
+
+    [Fact]
+    public void A_run_plays_the_same_whenever_the_leaderboard_answers_what_was_asked_during_it()
+    {
+        using var fake = new FakeLeaderboard
+        {
+            Hold = true,
+            PageBody = "{\"scores\":[{\"name\":\"DEMO\",\"score\":\"36\",\"level\":3,\"position\":1,\"pid\":\"x\",\"locale\":\"fr\",\"verified\":true,\"id\":7}]}",
+        };
+        using var host = new HeadlessHost(seed: 11);
+        LeaderboardAddress.UseForThisRun(host.Runtime, fake.Origin);
+        host.Runtime.InputSource = new DemoPilot(host.Runtime, host.Input);
+        SlimeherdGame.Register(host.Runtime);
+        host.LoadScene(MainScene.Name);
+        var recorder = RunRecorder.Current(host.Runtime)!;
+        var live = new List<ulong>();
+        void Tick()
+        {
+            host.Step();
+            live.Add(RunDigest.Of(host.Runtime));
+        }
+
+        const int askedAt = 300;
+        host.Run(askedAt);
+        var client = host.Runtime.Find<ScoreManager>()!;
+        var flock = host.Runtime.Find<Flock>()!;
+        // The save, its replay, a page and the rank it asks for go out while the run plays on; their
+        // answers come when real time lets them, at ticks no replay can know.
+        client.SubmitScore("DEMO", flock.score, flock.eats);
+        client.LoadLeaderBoards(0);
+        for (int i = 0; i < 60; i++) Tick();
+        fake.Hold = false;
+        RealTimeWait.Until(Tick, () => host.Log.Contains("sent the replay of") && client.Rank == ScoreManager.RankState.Known, "the answers");
+        for (int i = 0; i < 300; i++) Tick();
+        Assert.False(flock.dead, "the answers came while the run was under way");
+
+        var replayed = RecordedRun.Digests(recorder.Finish());
+        int parted = RecordedRun.FirstDifference(live, replayed.Skip(askedAt).ToList());
+        Assert.True(parted < 0, $"the run parted from its replay {parted} ticks after the leaderboard was asked");
     }
 }
