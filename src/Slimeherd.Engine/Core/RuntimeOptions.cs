@@ -36,8 +36,11 @@ public sealed class RuntimeOptions
     /// </summary>
     public int SimulationThreads { get; init; } = DefaultSimulationThreads;
 
-    /// <summary>A few cores: the steering of a full arena gains little past four, and the rest are left to the machine.</summary>
-    public static int DefaultSimulationThreads { get; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    /// <summary>
+    /// One: on the shared machines the game is measured on, handing the steering of a full arena to four threads cost
+    /// more in waiting for them than it saved. A player's idle machine may do better with more (the --threads option).
+    /// </summary>
+    public const int DefaultSimulationThreads = 1;
 
     /// <summary>True when the game runs as a web-browser build (some objects never show there).</summary>
     public bool WebBuild { get; init; }
