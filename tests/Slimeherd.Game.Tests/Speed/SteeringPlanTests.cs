@@ -10,11 +10,12 @@ public class SteeringPlanTests
     /// A crowd with monsters and boosts, steered one slime at a time or by the tick's plan on some threads, giving a
     /// digest of every slime's bits after each frame.
     /// </summary>
-    private static List<string> Run(bool plan, int threads, bool joinMidTick = false, int frames = 200)
+    private static List<string> Run(bool plan, int threads, bool joinMidTick, bool grid, int frames = 200)
     {
         using var arena = new ArenaHost(seed: 23, simulationThreads: threads);
         var flock = arena.Flock;
         flock.useSteeringPlan = plan;
+        flock.useNeighbourGrid = grid;
         flock.monster!.Object.SetActive(true);
         for (int i = 1; i < 400; i++)
         {
@@ -55,15 +56,15 @@ public class SteeringPlanTests
         }
     }
 
-    public static TheoryData<bool> MidTickJoins => new() { false, true };
-
     [Theory]
-    [MemberData(nameof(MidTickJoins))]
-    public void The_plan_steers_a_crowd_to_the_same_bits_as_each_slime_alone_on_one_thread_and_on_four(bool joinMidTick)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_plan_steers_a_crowd_to_the_same_bits_as_each_slime_alone_on_one_thread_and_on_four(bool joinMidTick, bool grid)
     {
-        var plain = Run(plan: false, threads: 1, joinMidTick);
-        var one = Run(plan: true, threads: 1, joinMidTick);
-        var four = Run(plan: true, threads: 4, joinMidTick);
+        var plain = Run(plan: false, threads: 1, joinMidTick, grid);
+        var one = Run(plan: true, threads: 1, joinMidTick, grid);
+        var four = Run(plan: true, threads: 4, joinMidTick, grid);
         Assert.True(plain[^1].Split('|')[0] != "0 0 ", "the crowd was gone before the end");
         for (int i = 0; i < plain.Count; i++)
         {
