@@ -161,6 +161,7 @@ public sealed class DesktopGame
             log.Error($"there is no display to open the window on ({problem}); on a machine without one, run the game under xvfb-run");
             return false;
         }
+        MouseButtonEvents.ReadAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
@@ -173,6 +174,7 @@ public sealed class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
         window?.Restore(options.Fullscreen);
+        MouseButtonEvents.Install(log);
         return true;
     }
 

@@ -14,14 +14,15 @@ namespace Slimeherd.Desktop.Input;
 /// the next tick: a press between two ticks is never lost, and a tick sees it once. Positions are
 /// converted to the engine's screen convention (pixels, origin bottom left, y up). Raylib drops a press
 /// and release that both fall within one frame for buttons, so key presses come from Raylib's key
-/// queue, and every held state is kept consistent with the press and release events reported.
+/// queue, mouse presses from the window's button events (<see cref="MouseButtonEvents"/>), and every
+/// held state is kept consistent with the press and release events reported.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private readonly InputFrame pending = new();
     private readonly bool[] padWasAvailable = new bool[InputFrame.MaxPads];
     private readonly bool[,] padHeldNow = new bool[InputFrame.MaxPads, InputFrame.PadButtons];
-    private readonly bool[] pointerWasHeld = new bool[InputFrame.PointerButtons];
+    private readonly PointerButtonLatch[] pointerButtons = [new(), new(), new()];
     private readonly HashSet<Key> keysWereHeld = new();
     private readonly HashSet<Key> keysHeldNow = new();
     private readonly List<Key> keysPressedNow = new();
@@ -48,6 +49,11 @@ public sealed class RaylibInput : IInputSource
     {
         state.Current.CopyFrom(pending);
         pending.ClearEvents();
+        for (int b = 0; b < InputFrame.PointerButtons; b++)
+        {
+            pointerButtons[b].TickTaken();
+            ShowButton(b);
+        }
         // A pad button tapped between two ticks counted as held for the tick that took it; from now on the pad as it is.
         Array.Copy(padHeldNow, pending.PadButtonsHeld, padHeldNow.Length);
     }
@@ -60,14 +66,21 @@ public sealed class RaylibInput : IInputSource
         for (int b = 0; b < InputFrame.PointerButtons; b++)
         {
             var button = (MouseButton)b;
-            bool held = Raylib.IsMouseButtonDown(button);
-            bool wasHeld = pointerWasHeld[b];
-            pending.PointerPressed[b] |= Raylib.IsMouseButtonPressed(button) || (held && !wasHeld);
-            pending.PointerReleased[b] |= Raylib.IsMouseButtonReleased(button) || (!held && wasHeld);
-            pending.PointerHeld[b] = held;
-            pointerWasHeld[b] = held;
+            var latch = pointerButtons[b];
+            // A click quicker than a frame is only seen by the window's button events.
+            if (MouseButtonEvents.TakePress(b) || Raylib.IsMouseButtonPressed(button)) latch.NoticePress();
+            latch.Read(Raylib.IsMouseButtonDown(button));
+            ShowButton(b);
         }
         pending.Scroll += Raylib.GetMouseWheelMoveV();
+    }
+
+    private void ShowButton(int b)
+    {
+        var latch = pointerButtons[b];
+        pending.PointerPressed[b] = latch.Pressed;
+        pending.PointerReleased[b] = latch.Released;
+        pending.PointerHeld[b] = latch.Held;
     }
 
     private void GatherKeys()
