@@ -11,12 +11,19 @@ public static class SlimeherdGame
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
-        runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        runtime.Scenes.Register(StartScene.Name, StartScene.Build);
-        runtime.Scenes.Register(AdditiveScene.Name, AdditiveScene.Build);
-        runtime.Scenes.Register(LabScene.Name, LabScene.Build);
-        runtime.Scenes.Register(LeaderboardScene.Name, LeaderboardScene.Build);
-        runtime.Scenes.Register(CaveScene.Name, CaveScene.Build);
+        Add(runtime, MainScene.Name, MainScene.Build);
+        Add(runtime, LoadingScene.Name, LoadingScene.Build);
+        Add(runtime, StartScene.Name, StartScene.Build);
+        Add(runtime, AdditiveScene.Name, AdditiveScene.Build);
+        Add(runtime, LabScene.Name, LabScene.Build);
+        Add(runtime, LeaderboardScene.Name, LeaderboardScene.Build);
+        Add(runtime, CaveScene.Name, CaveScene.Build);
     }
+
+    /// <summary>Each scene starts at the stored UI scale (a replay's settings are in place by then).</summary>
+    private static void Add(Runtime runtime, string name, Action<Runtime> build) => runtime.Scenes.Register(name, rt =>
+    {
+        UiScaleOption.Apply(rt);
+        build(rt);
+    });
 }

@@ -26,6 +26,7 @@ public static class CommandLine
         LaunchOption.Text("--replay", "FILE", "watch a saved run (replays/ in the data folder) at x1, x2 or x4", (o, v) => o with { ReplayPath = v }),
         LaunchOption.Text("--verify", "FILE", "play a saved run again without a window and print its verify: line", (o, v) => o with { VerifyPath = v }),
         LaunchOption.Flag("--build-id", "print the build whose runs this game plays and verifies, and quit", o => o with { ShowBuildId = true }),
+        LaunchOption.Value("--window", "WxH", "open the window at W by H pixels (unattended runs too) and keep nothing of it", WindowSize),
         LaunchOption.Flag("--windowed", "start in a window", o => o with { Fullscreen = false }),
         LaunchOption.Flag("--fullscreen", "start filling the screen", o => o with { Fullscreen = true }),
         LaunchOption.Flag("--help", "show this text and quit", o => o with { ShowHelp = true }),
@@ -81,6 +82,20 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+
+    /// <summary>Sizes a display can hold: from the smallest window the game opens to an 8K screen.</summary>
+    private static (LaunchOptions, string?) WindowSize(LaunchOptions options, string value)
+    {
+        var parts = value.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width is >= MinWindowWidth and <= 7680
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height is >= MinWindowHeight and <= 4320)
+            return (options with { WindowWidth = width, WindowHeight = height }, null);
+        return (options, $"--window needs a size like 1800x500, from {MinWindowWidth}x{MinWindowHeight} to 7680x4320, not '{value}'");
+    }
+
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
 
     private static (LaunchOptions, string?) Seed(LaunchOptions options, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)

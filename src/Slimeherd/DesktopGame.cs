@@ -48,7 +48,8 @@ public sealed class DesktopGame
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
         // The game's own leaderboard server, when this run uses it, comes up while the window opens.
         var leaderboardAhead = EmbeddedLeaderboard.StartAhead(options.LeaderboardUrl, settings, dataFolder, log);
-        window = new WindowKeeper(settings, log, remember: options.Frames == null, DefaultWidth, DefaultHeight);
+        window = new WindowKeeper(settings, log, remember: options.Frames == null && options.WindowWidth == null,
+            options.WindowWidth ?? DefaultWidth, options.WindowHeight ?? DefaultHeight);
         if (!OpenWindow(log))
         {
             leaderboardAhead.GetAwaiter().GetResult()?.Dispose();
@@ -117,7 +118,7 @@ public sealed class DesktopGame
                 return VerifyCommand.Invalid;
             }
             log.Info($"watching replay '{path}': {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} frames");
-            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            return Loop(runtime, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Read(settings, log.Warn)));
         }
         finally
         {
@@ -164,13 +165,13 @@ public sealed class DesktopGame
         MouseButtonEvents.ReadAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(window?.OpenWidth ?? DefaultWidth, window?.OpenHeight ?? DefaultHeight, "Slimeherd");
+        Raylib.InitWindow(window?.OpenWidth ?? options.WindowWidth ?? DefaultWidth, window?.OpenHeight ?? options.WindowHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (see the messages above)");
             return false;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // the game uses Escape itself
         Raylib.SetTargetFPS(0); // vsync paces frames; FramePacer covers displays where it does not
         window?.Restore(options.Fullscreen);
@@ -283,7 +284,7 @@ public sealed class DesktopGame
             }
             game.Log.Info($"watching a run from the leaderboard: {replay.Scene}, seed {replay.Seed}, {replay.Claim.Frames} ticks");
             audio?.Play(watching.Audio);
-            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font));
+            Loop(watching, renderer, new RaylibInput(), new ReplayPlayback(replay, recorder, renderer.Font, Controls.Of(game).Bindings));
         }
         finally
         {
@@ -309,15 +310,16 @@ public sealed class DesktopGame
     {
         runtime.Tick();
         // A replay's keys are the run's, not the watcher's.
-        if (playing) ToggleFullscreenWhenAsked(runtime.Input);
+        if (playing) ToggleFullscreenWhenAsked(runtime);
     }
 
-    private static void ToggleFullscreenWhenAsked(InputState input)
+    private static void ToggleFullscreenWhenAsked(Runtime runtime)
     {
+        var input = runtime.Input;
         // A quick Alt+Enter can start and end within one frame, so a press counts as held.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
         bool altEnter = alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter));
-        if (input.GetKeyDown(Key.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        if (Controls.Of(runtime).KeyPressed(ControlAction.Fullscreen) || altEnter) Raylib.ToggleBorderlessWindowed();
     }
 
     private void ShowCursor(bool visible)

@@ -39,6 +39,11 @@ public sealed record LaunchOptions
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary>The window's size asked for on the command line: it opens so, and its place is not kept.</summary>
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the build id that replays must name to be played here (a leaderboard server asks its verifier).</summary>

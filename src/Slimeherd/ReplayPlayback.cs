@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Slimeherd.Desktop.Input;
 using Slimeherd.Desktop.Rendering;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
@@ -12,8 +13,10 @@ namespace Slimeherd.Desktop;
 /// <summary>
 /// Watching a replay in the window (<c>--replay FILE</c>): the run plays from its records at ×1, ×2 or ×4,
 /// or stands paused, under a "REPLAY" banner, and ends with the run's summary line. The controls are the
-/// window's own (they never reach the run): the buttons by mouse, 1, 2, 4, the arrows, Space or P and
-/// Escape by keyboard (F11 or Alt+Enter for fullscreen), A (pause), the d-pad or shoulders (speed) and B (leave) by pad.
+/// window's own (they never reach the run): the buttons by mouse; 1, 2, 4, the menu left and right keys (the arrows),
+/// Space or the pause key (P) and the back key (Escape) by keyboard (the fullscreen key, F11, or Alt+Enter for
+/// fullscreen); the confirm button (A, pause), the d-pad or shoulders (speed) and the back button (B, leave) by pad:
+/// the watcher's own bindings.
 /// </summary>
 public sealed class ReplayPlayback
 {
@@ -29,11 +32,14 @@ public sealed class ReplayPlayback
     private int speedIndex;
     private int ticksRun;
 
-    public ReplayPlayback(Replay replay, RunRecorder recorder, FontFace font)
+    private readonly Bindings bindings;
+
+    public ReplayPlayback(Replay replay, RunRecorder recorder, FontFace font, Bindings bindings)
     {
         this.replay = replay;
         this.recorder = recorder;
         this.font = font;
+        this.bindings = bindings;
     }
 
     public bool Paused { get; private set; }
@@ -111,20 +117,27 @@ public sealed class ReplayPlayback
 
     private void FollowControls()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight)) LeaveAsked = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown))
+        if (Pressed(ControlAction.Back)) LeaveAsked = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Pressed(ControlAction.Pause) || PadPressed(ControlAction.Confirm))
             Paused = !Paused;
         if (Raylib.IsKeyPressed(KeyboardKey.One)) SetSpeed(0);
         if (Raylib.IsKeyPressed(KeyboardKey.Two)) SetSpeed(1);
         if (Raylib.IsKeyPressed(KeyboardKey.Four)) SetSpeed(2);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceRight) ||
+        if (KeyPressed(ControlAction.MenuRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceRight) ||
             Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightTrigger1)) SetSpeed(speedIndex + 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceLeft) ||
+        if (KeyPressed(ControlAction.MenuLeft) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceLeft) ||
             Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftTrigger1)) SetSpeed(speedIndex - 1);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Click(Raylib.GetMousePosition());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (KeyPressed(ControlAction.Fullscreen) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }
+
+    private bool Pressed(ControlAction action) => KeyPressed(action) || PadPressed(action);
+
+    private bool KeyPressed(ControlAction action) => bindings.KeysOf(action).Any(key => Raylib.IsKeyPressed(KeyMap.ToRaylib(key)));
+
+    private bool PadPressed(ControlAction action) =>
+        PadLayout.ButtonOf(bindings.PadOf(action)) is { } button && Raylib.IsGamepadButtonPressed(Pad, button);
 
     private void Click(Vector2 at)
     {

@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--scene", "Start", "--frames", "120", "--screenshot", "out/shot.png", "--seed", "18446744073709551615",
             "--data-dir", "/tmp/d", "--demo", "--record-audio", "mix.wav", "--leaderboard", "https://scores.example/", "--fullscreen",
-            "--threads", "3",
+            "--window", "1800x500", "--threads", "3",
         });
 
         Assert.True(result.IsValid, result.Error);
@@ -25,6 +25,7 @@ public class CommandLineTests
         Assert.Equal("mix.wav", o.RecordAudioPath);
         Assert.Equal("https://scores.example/", o.LeaderboardUrl);
         Assert.True(o.Fullscreen);
+        Assert.Equal((1800, 500), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(3, o.SimulationThreads);
         Assert.False(o.ShowHelp);
     }
@@ -86,6 +87,11 @@ public class CommandLineTests
     [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
     [InlineData("unknown option '--seed:7'", "--seed:7")]
     [InlineData("--build-id takes no other option", "--build-id", "--demo")]
+    [InlineData("a size like 1800x500, from 320x180 to 7680x4320, not '1800'", "--window", "1800")]
+    [InlineData("not '319x180'", "--window", "319x180")]
+    [InlineData("not '800x450x2'", "--window", "800x450x2")]
+    [InlineData("not '7681x500'", "--window", "7681x500")]
+    [InlineData("not '-800x450'", "--window", "-800x450")]
     public void Bad_command_lines_say_what_is_wrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -99,11 +99,32 @@ public sealed class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>
+    /// The player's size for everything on screen-space canvases (1 is as designed), kept within
+    /// <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>; anything else (not a number) leaves it as it was.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set
+        {
+            if (float.IsFinite(value)) uiScale = Math.Clamp(value, MinUiScale, MaxUiScale);
+        }
+    }
+
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 2f;
+
+    private float uiScale = 1f;
+
     /// <summary>The software mixer; the host asks it for samples, the listener is the main camera.</summary>
     public AudioMixer Audio { get; }
 
     /// <summary>The UI's pointer events and keyboard and pad focus.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>The keys behind the keyboard's "Horizontal" and "Vertical" axes.</summary>
+    public DirectionKeys AxisKeys { get; set; } = DirectionKeys.ArrowsAndWasd;
 
     /// <summary>GET requests for the game's online services; a routine yields a request to wait for it.</summary>
     public WebRequests Web { get; }

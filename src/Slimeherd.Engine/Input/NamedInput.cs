@@ -8,7 +8,7 @@ namespace Slimeherd.Engine.Input;
 /// <list type="bullet">
 /// <item>"joystick K button N" and "joystick K analog N": button N and axis N of the K-th connected pad
 /// (K from 1, in slot order), in the numbering the platform's driver gives that pad (<see cref="PadDriverLayouts"/>);</item>
-/// <item>"Horizontal" and "Vertical": the keyboard's arrows and WASD as -1, 0 or 1 (right and up positive), unsmoothed.</item>
+/// <item>"Horizontal" and "Vertical": the keyboard's <see cref="Runtime.AxisKeys"/> (the arrows and WASD unless the game binds others) as -1, 0 or 1 (right and up positive), unsmoothed.</item>
 /// </list>
 /// Axes are raw: no dead zone, no smoothing. A name it does not know answers false or 0 and is logged once.
 /// </summary>
@@ -64,8 +64,8 @@ public sealed class NamedInput
     /// <summary>The raw value of the named axis.</summary>
     public float GetAxisRaw(string name)
     {
-        if (name == HorizontalAxis) return KeyAxis(Key.Left, Key.A, Key.Right, Key.D);
-        if (name == VerticalAxis) return KeyAxis(Key.Down, Key.S, Key.Up, Key.W);
+        if (name == HorizontalAxis) return KeyAxis(runtime.AxisKeys.Left, runtime.AxisKeys.Right);
+        if (name == VerticalAxis) return KeyAxis(runtime.AxisKeys.Down, runtime.AxisKeys.Up);
         var control = Parse(name);
         if (control.Kind != ControlKind.Axis)
         {
@@ -89,11 +89,11 @@ public sealed class NamedInput
         return LayoutOf(slot).TryGetButton(control.Number, out int standard) && state(slot, standard);
     }
 
-    private float KeyAxis(Key negative, Key negativeAlt, Key positive, Key positiveAlt)
+    private float KeyAxis(IReadOnlyList<Key> negative, IReadOnlyList<Key> positive)
     {
         float value = 0f;
-        if (Input.GetKey(positive) || Input.GetKey(positiveAlt)) value += 1f;
-        if (Input.GetKey(negative) || Input.GetKey(negativeAlt)) value -= 1f;
+        if (DirectionKeys.AnyHeld(Input, positive)) value += 1f;
+        if (DirectionKeys.AnyHeld(Input, negative)) value -= 1f;
         return value;
     }
 

@@ -4,17 +4,16 @@ using Slimeherd.Engine.Core;
 namespace Slimeherd.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree. A screen-space canvas lays its elements out in a reference resolution of
-/// 1920x1080 and scales them to the screen, blending width and height so any aspect ratio works.
+/// The root of a UI tree. A screen-space canvas lays its elements out in canvas units: the reference
+/// resolution of 1920x1080 fits the window whatever its shape (the window's other side gets more units),
+/// times the player's UI scale. So a block designed inside 1920x1080 is always whole on screen at 100 %;
+/// larger UI scales need <see cref="RectTransform.FitInParent"/> on the blocks that would not fit.
 /// </summary>
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
 
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenSpace;
-
-    /// <summary>0 matches the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a larger order draw later (on top) and get the pointer first.</summary>
     public int SortingOrder { get; set; }
@@ -31,17 +30,14 @@ public sealed class Canvas : Component
     /// <summary>World-space canvases: the size of the canvas in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(100, 100);
 
+    /// <summary>False for a canvas that keeps its designed size whatever the player's UI scale (an advertising strip).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
-    {
-        get
-        {
-            var s = Runtime.Screen;
-            float logW = ExactMath.Log2(s.Width / ReferenceResolution.X);
-            float logH = ExactMath.Log2(s.Height / ReferenceResolution.Y);
-            return ExactMath.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
-        }
-    }
+    public float ScaleFactor => FitScale(Runtime.Screen.Width, Runtime.Screen.Height) * (FollowsUiScale ? Runtime.UiScale : 1f);
+
+    /// <summary>Pixels per canvas unit at 100 % that fit the whole reference resolution into a window of this size.</summary>
+    public static float FitScale(float width, float height) => MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);
 
     /// <summary>The canvas' own rectangle in canvas units.</summary>
     public RectF Rect

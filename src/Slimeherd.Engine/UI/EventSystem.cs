@@ -36,8 +36,15 @@ public sealed class EventSystem
     private bool hasLastPointer;
     private Component? selected;
     private readonly bool[] arrowsThatMoved = new bool[4];
+    private static readonly Key[] EnterKeys = { Key.Enter, Key.KeypadEnter };
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The keys that step the focus (the arrows unless the game binds others).</summary>
+    public DirectionKeys MoveKeys { get; set; } = DirectionKeys.Arrows;
+
+    /// <summary>The keys that press the focused control (Enter unless the game binds others); Alt+Enter never does.</summary>
+    public IReadOnlyList<Key> SubmitKeys { get; set; } = EnterKeys;
 
     /// <summary>The element under the pointer after this frame's step, or null.</summary>
     public SceneObject? Hovered => hoverPath.Count > 0 ? hoverPath[0] : null;
@@ -261,12 +268,17 @@ public sealed class EventSystem
     {
         if (selected != null && !IsSelectableNow(selected)) Select(null);
         if (selected != null && hasLastPointer && Vector2.Distance(pointer, lastPointer) > PointerMoveForgetsFocus) Select(null);
-        FollowArrow(input, Key.Left, MoveDirection.Left);
-        FollowArrow(input, Key.Right, MoveDirection.Right);
-        FollowArrow(input, Key.Up, MoveDirection.Up);
-        FollowArrow(input, Key.Down, MoveDirection.Down);
+        FollowArrow(input, MoveKeys.Left, MoveDirection.Left);
+        FollowArrow(input, MoveKeys.Right, MoveDirection.Right);
+        FollowArrow(input, MoveKeys.Up, MoveDirection.Up);
+        FollowArrow(input, MoveKeys.Down, MoveDirection.Down);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) Submit();
+        if (!alt && DirectionKeys.AnyPressed(input, SubmitKeys)) Submit();
+    }
+
+    private void FollowArrow(InputState input, IReadOnlyList<Key> keys, MoveDirection direction)
+    {
+        for (int i = 0; i < keys.Count; i++) FollowArrow(input, keys[i], direction);
     }
 
     /// <summary>

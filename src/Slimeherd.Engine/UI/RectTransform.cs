@@ -20,6 +20,15 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// A block that shrinks (never grows), with its offset from the anchors, until it lies inside its parent
+    /// less <see cref="FitMargin"/>: a menu or a card stays whole in a small window or at a large UI scale.
+    /// The fit is of the designed rectangle, before the object's own scale, so a pop-in or a pulse still shows.
+    /// </summary>
+    public bool FitInParent { get; set; }
+
+    public float FitMargin { get; set; } = 16f;
+
     /// <summary>Both anchors at one point.</summary>
     public Vector2 Anchor
     {
@@ -37,6 +46,35 @@ public sealed class RectTransform : Component
         AnchorMax = Vector2.One;
         SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// How much <see cref="FitInParent"/> shrinks the element in <paramref name="parent"/>: 1 when it fits
+    /// as designed (or does not fit itself), down to a hundredth when the parent has no room at all.
+    /// </summary>
+    public float FitScaleIn(RectF parent)
+    {
+        if (!FitInParent) return 1f;
+        var own = LocalRectIn(parent);
+        var parentSize = new Vector2(parent.Width, parent.Height);
+        var anchorRef = parent.Min + parentSize * ExactMath.Lerp(AnchorMin, AnchorMax, Pivot);
+        // The element's sides relative to the point it shrinks toward; each side that sticks out bounds the scale.
+        var low = own.Min - anchorRef;
+        var high = own.Max - anchorRef;
+        var roomLow = anchorRef - parent.Min - new Vector2(FitMargin);
+        var roomHigh = parent.Max - anchorRef - new Vector2(FitMargin);
+        float fit = 1f;
+        fit = Bound(fit, -low.X, roomLow.X);
+        fit = Bound(fit, -low.Y, roomLow.Y);
+        fit = Bound(fit, high.X, roomHigh.X);
+        fit = Bound(fit, high.Y, roomHigh.Y);
+        return fit;
+    }
+
+    private static float Bound(float fit, float reach, float room)
+    {
+        if (reach <= 0f || reach * fit <= room) return fit;
+        return Math.Clamp(room / reach, 0.01f, fit);
     }
 
     /// <summary>The element's rectangle in its canvas' units, before scale.</summary>

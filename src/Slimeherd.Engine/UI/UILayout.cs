@@ -46,12 +46,15 @@ public static class UILayout
         }
         var rt = t.Object.GetComponent<RectTransform>();
         var local = rt != null ? rt.LocalRectIn(parentRect) : parentRect;
+        float fit = rt?.FitScaleIn(parentRect) ?? 1f;
         var own = t.LocalScale.XY();
-        scale = parentScale * own;
+        scale = parentScale * own * fit;
         var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
         var parentPivotPoint = PivotPoint(parentRect, parent?.Object.GetComponent<RectTransform>());
         // Place the element's pivot as the parent's scale moves it, then scale the element about it.
         var pivotPoint = local.Min + new Vector2(local.Width, local.Height) * pivot;
+        // A fitted block shrinks toward its anchors: its offset from them shrinks with it.
+        if (fit != 1f) pivotPoint -= rt!.AnchoredPosition * (1f - fit);
         var movedPivot = parentPivotPoint + (pivotPoint - parentPivotPoint) * parentScale;
         var size = new Vector2(local.Width, local.Height) * scale;
         var min = movedPivot - size * pivot;

@@ -33,9 +33,10 @@ public sealed class PadControls : IInputTranslator
 
     public PadPointer Pointer => pointer;
 
-    /// <summary>Adds pad controls to the runtime's input translation, once.</summary>
+    /// <summary>Adds pad controls to the runtime's input translation, once, after the capture of new bindings.</summary>
     public static void Install(Runtime runtime)
     {
+        BindingCapture.Of(runtime);
         if (runtime.FindInputTranslator<PadControls>() == null) runtime.AddInputTranslator(new PadControls(runtime));
     }
 
@@ -47,7 +48,7 @@ public sealed class PadControls : IInputTranslator
             focus.Release();
             TakePlayersChoices();
             var camera = runtime.Render.MainCamera;
-            pointer.Steer(state, screen, InputMagic.Instance, camera, dt);
+            pointer.Steer(state, screen, InputMagic.Instance, Controls.Of(runtime), camera, dt);
             if (camera != null) pointer.Confine(state, point => WithinLevel(run, camera, point));
             return;
         }
@@ -55,9 +56,10 @@ public sealed class PadControls : IInputTranslator
         if (AnyPadConnected(state))
         {
             var magic = InputMagic.Instance;
-            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD)
+            // A pad button pressed for a binding in the options is that binding's, not the menu's.
+            if (magic.GetInputMethod() != InputMagic.METHOD_KEYBOARD && !BindingCapture.Of(runtime).OwnsPadThisTick)
             {
-                focus.Steer(state, runtime.Events, magic, dt);
+                focus.Steer(state, runtime.Events, magic, Controls.Of(runtime), dt);
                 return;
             }
         }

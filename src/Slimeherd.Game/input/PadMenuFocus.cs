@@ -6,7 +6,7 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// Works the menus with a pad: the d-pad or the left stick moves the focus one control at a time
-/// (repeating while held), A presses the focused control and B goes back (as Escape does), unless the
+/// (repeating while held), the confirm button (A) presses the focused control and the back button (B) goes back (as the back key does), unless the
 /// focused control uses B itself (the letter picker deletes a letter). Only the
 /// pad's own controls count here: the keyboard's arrows and Enter already reach the focus by themselves.
 /// </summary>
@@ -21,16 +21,20 @@ public sealed class PadMenuFocus
     private MoveDirection? held;
     private float untilRepeat;
 
-    public void Steer(InputState state, EventSystem events, InputMagic magic, float dt)
+    public void Steer(InputState state, EventSystem events, InputMagic magic, Controls controls, float dt)
     {
         if (Direction(magic) is { } direction) Step(events, direction, dt);
         else held = null;
-        if (magic.TryToGetKeyDown(magic.padA)) events.Submit();
-        if (magic.TryToGetKeyDown(magic.padB) && events.Selected?.OnCancel() != true)
+        if (controls.PadPressed(ControlAction.Confirm)) events.Submit();
+        if (controls.PadPressed(ControlAction.Back) && events.Selected?.OnCancel() != true)
         {
             events.Cancel();
-            state.Current.KeysPressed.Add(Key.Escape);
-            state.Current.KeysReleased.Add(Key.Escape);
+            // Everything that listens for the back key hears the pad's back button as a tap of it.
+            if (controls.Bindings.KeysOf(ControlAction.Back) is { Count: > 0 } keys)
+            {
+                state.Current.KeysPressed.Add(keys[0]);
+                state.Current.KeysReleased.Add(keys[0]);
+            }
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class MapGenerator : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Tab) || mayRegenerate?.Invoke() == false) return;
+        if (!Controls.Of(Runtime).KeyPressed(ControlAction.NewCave) || mayRegenerate?.Invoke() == false) return;
         ClearDrawnMap();
         GenerateMap();
     }

@@ -33,6 +33,7 @@ public sealed class StarView : Behaviour, IEscapePanel
     public const string NoMoreScoresText = "NO MORE SCORES";
     public const string UnreachableText = "THE LEADERBOARD CAN'T BE REACHED";
     public const string BackLabel = "BACK";
+    /// <summary>The hint over a tick with the default keys and no pad (<see cref="ControlPrompts.Watch"/> writes it).</summary>
     public const string WatchHint = "ENTER OR CLICK: WATCH THIS VERIFIED RUN";
     public const float WatchMessageSeconds = 3f;
 
@@ -67,6 +68,9 @@ public sealed class StarView : Behaviour, IEscapePanel
     private int board;
     private bool canTransition;
     private string hintText = "";
+
+    /// <summary>Writes the screen's own hint from the bindings in force (the scene's text is kept when there is none).</summary>
+    public Func<Controls, string>? hintPrompt;
     private string watchMessage = "";
     private bool fetching;
 
@@ -159,7 +163,8 @@ public sealed class StarView : Behaviour, IEscapePanel
     {
         if (hint == null) return;
         bool onTick = Array.Exists(rowWatch, tick => tick.IsHovered() && tick.Object.ActiveInHierarchy);
-        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? WatchHint : hintText;
+        var controls = Controls.Of(Runtime);
+        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? ControlPrompts.Watch(controls) : hintPrompt?.Invoke(controls) ?? hintText;
     }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>
@@ -226,33 +231,39 @@ public sealed class StarView : Behaviour, IEscapePanel
         SceneChanger.Instance?.ChangeScene(RunScene);
     }
 
-    /// <summary>Tab, or the pad's Y.</summary>
-    private bool SwitchPressed() => Input.GetKeyDown(Key.Tab) || (InputMagic.Instance.TryToGetKeyDown(InputMagic.Instance.padY));
+    /// <summary>The board tab key or button (Tab, the pad's Y).</summary>
+    private bool SwitchPressed() => Controls.Of(Runtime).Pressed(ControlAction.BoardTab);
 
     /// <summary>
-    /// A key, click, touch or pad press that means "play": not one that works this screen (the arrows,
-    /// Tab, Escape, Enter or the pad's A on a focused button, a click on a button).
+    /// A key, click, touch or pad press that means "play": not one that works this screen (the menu keys,
+    /// the board tab, back and fullscreen keys, confirm or the pad's A on a focused button, a click on a button).
+    /// The pause button (the pad's Start) plays too.
     /// </summary>
     private bool StartPressed()
     {
-        var magic = InputMagic.Instance;
-        if (magic.TryToGetKeyDown(magic.padStart)) return true;
+        var controls = Controls.Of(Runtime);
+        if (controls.PadPressed(ControlAction.Pause)) return true;
         bool focused = Runtime.Events.Selected != null;
-        if (magic.TryToGetKeyDown(magic.padA) && !focused) return true;
+        if (controls.PadPressed(ControlAction.Confirm) && !focused) return true;
         if (TouchBegan()) return true;
         foreach (var key in Input.KeysPressed)
-            if (StartsRun(key, focused)) return true;
+            if (StartsRun(controls, key, focused)) return true;
         bool clicked = Input.GetPointerDown(0) || Input.GetPointerDown(1) || Input.GetPointerDown(2);
         return clicked && !PointerOnControl();
     }
 
-    private static bool StartsRun(Key key, bool focused) => key switch
+    private static readonly ControlAction[] ScreenActions =
     {
-        Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab or Key.Escape => false,
-        Key.LeftAlt or Key.RightAlt or Key.F11 => false,
-        Key.Enter or Key.KeypadEnter => !focused,
-        _ => true,
+        ControlAction.MenuUp, ControlAction.MenuDown, ControlAction.MenuLeft, ControlAction.MenuRight,
+        ControlAction.BoardTab, ControlAction.Back, ControlAction.Fullscreen,
     };
+
+    private static bool StartsRun(Controls controls, Key key, bool focused)
+    {
+        if (key is Key.LeftAlt or Key.RightAlt) return false;
+        if (ScreenActions.Any(action => controls.IsKeyOf(action, key))) return false;
+        return !controls.IsKeyOf(ControlAction.Confirm, key) || !focused;
+    }
 
     /// <summary>Whether the pointer is over a button (its click is the button's).</summary>
     private bool PointerOnControl() => OnControl(Runtime.Events.Hovered);

@@ -9,6 +9,9 @@ public static class GameOptions
     /// <summary>The arena's palette, shifted for a colour vision where shapes alone are not enough (<see cref="Content.ArenaPalette"/>).</summary>
     public static readonly StoredChoice Colours = new("Colours", "Colours", new[] { "standard", "protanopia", "deuteranopia", "tritanopia" });
 
+    /// <summary>The size of menus, panels and the HUD, in percent of their designed size (see <see cref="UiScaleOption"/>).</summary>
+    public static readonly StoredNumber UiScale = new("UiScale", "UI scale", 75, 200, 100, 25, "%");
+
     /// <summary>What happens when another window takes the focus (<see cref="FocusLoss"/> tells what each does).</summary>
     public static readonly StoredChoice FocusLoss = new("FocusLoss", "When the window loses focus", new[] { "pause", "pause and mute", "keep playing" });
 
@@ -17,6 +20,11 @@ public static class GameOptions
 
     /// <summary>How far the stick must be pushed before it counts, in percent of a full push.</summary>
     public static readonly StoredNumber PadDeadZone = new("PadDeadZone", "Pad dead zone", 5, 50, (int)(PadPointer.DeadZone * 100), 5, "%");
+
+    /// <summary>Which actions the options' key page shows: the keys heard while playing, in menus, everywhere, or the pad's buttons.</summary>
+    public static readonly StoredChoice KeysPage = new("KeysPage", "Show", new[] { "keys: playing", "keys: menus", "keys: anywhere", "pad buttons" });
+
+    public const int KeysPagePad = 3;
 
     public const int FocusLossPause = 0;
     public const int FocusLossPauseAndMute = 1;

@@ -55,5 +55,15 @@ public sealed class StoredNumber
 
     public int FromFraction(float fraction) => Snap(Min + (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * (Max - Min)));
 
+    /// <summary>Moves <paramref name="by"/> steps on, wrapping round from either end of the range; returns the new number.</summary>
+    public int StepBy(SettingsStore settings, int by)
+    {
+        int steps = (Max - Min) / Step + 1;
+        int now = (Get(settings) - Min) / Step;
+        int next = ((now + by) % steps + steps) % steps;
+        Set(settings, Min + next * Step);
+        return Get(settings);
+    }
+
     public string Describe(int value) => value.ToString(CultureInfo.InvariantCulture) + " " + Unit;
 }

@@ -40,8 +40,11 @@ public static class ReplayFile
     private const int MaxTextBytes = 256;
     private const int MaxSettings = 16;
 
+    /// <summary>A setting's text may be longer than the other texts: the player's key bindings at their longest fit.</summary>
+    private const int MaxSettingTextBytes = 1024;
+
     /// <summary>The most the head of a payload can take: its texts, numbers and settings at their longest.</summary>
-    private const int MaxHeadBytes = 4 * (MaxTextBytes + 2) + 8 + 2 + 3 * 10 + 10 + MaxSettings * (2 * (MaxTextBytes + 2) + 11) + 4 * 10;
+    private const int MaxHeadBytes = 4 * (MaxTextBytes + 2) + 8 + 2 + 3 * 10 + 10 + MaxSettings * (MaxTextBytes + MaxSettingTextBytes + 4 + 11) + 4 * 10;
     private static readonly byte[] Magic = "SHRP"u8.ToArray();
 
     public static byte[] Write(Replay replay)
@@ -232,7 +235,7 @@ public static class ReplayFile
             settings.Add(r.Byte() switch
             {
                 0 => new RunSetting(key, ReadNumber(r), null),
-                1 => new RunSetting(key, null, r.Text(MaxTextBytes, "a setting's text")),
+                1 => new RunSetting(key, null, r.Text(MaxSettingTextBytes, "a setting's text")),
                 _ => throw r.Fail("a setting is neither a number nor a text"),
             });
         }

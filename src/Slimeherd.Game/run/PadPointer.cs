@@ -6,8 +6,8 @@ using Slimeherd.Engine.Rendering;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// Plays the arena with a pad: the left stick or the d-pad moves the game's pointer, and the A button
-/// clicks (the boost). The pointer moves at a world speed a little above the slimes' top speed, so the
+/// Plays the arena with a pad: the left stick or the d-pad moves the game's pointer, and the boost key or
+/// button (Space, A) clicks. The pointer moves at a world speed a little above the slimes' top speed, so the
 /// group keeps up with it; a small push gives a slow, precise drift. Moving the mouse takes the
 /// pointer back. The player may change the speed and the dead zone in the options.
 /// </summary>
@@ -33,8 +33,8 @@ public sealed class PadPointer
     /// <summary>Whether the pad drives the pointer at the moment (until the mouse moves).</summary>
     public bool HasPointer => padHasPointer;
 
-    /// <summary>Moves the pointer by the pad's push over <paramref name="dt"/> seconds and turns A into a click.</summary>
-    public void Steer(InputState state, ScreenInfo screen, InputMagic magic, Camera? camera, float dt)
+    /// <summary>Moves the pointer by the pad's push over <paramref name="dt"/> seconds and turns the boost key or button into a click.</summary>
+    public void Steer(InputState state, ScreenInfo screen, InputMagic magic, Controls controls, Camera? camera, float dt)
     {
         var device = state.Current.PointerPosition;
         if (deviceSeen && device != lastDevicePointer) padHasPointer = false;
@@ -50,7 +50,7 @@ public sealed class PadPointer
             pointer = Vector2.Clamp(pointer, Vector2.Zero, new Vector2(screen.Width, screen.Height));
         }
         if (padHasPointer) state.Current.PointerPosition = pointer;
-        if (magic.GetButtonDown(InputMagic.A))
+        if (controls.Pressed(ControlAction.Boost))
         {
             state.Current.PointerPressed[0] = true;
             state.Current.PointerReleased[0] = true;

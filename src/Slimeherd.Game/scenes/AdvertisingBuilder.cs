@@ -30,6 +30,8 @@ public static class AdvertisingBuilder
     private static SceneObject Banner(Runtime runtime, Transform parent)
     {
         var canvas = UiKit.Canvas(runtime, "Banner", BannerOrder, parent);
+        // An advertising strip has the size its network gives it, not the player's UI scale.
+        canvas.FollowsUiScale = false;
         var strip = UiKit.Rect(runtime, canvas.Transform, "Strip", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BannerHeight), new Vector2(0.5f, 0f));
         strip.AnchorMin = new Vector2(0f, 0f);
         strip.AnchorMax = new Vector2(1f, 0f);
@@ -37,8 +39,11 @@ public static class AdvertisingBuilder
         image.Color = Palette.Ink;
         var tag = UiKit.Image(runtime, strip.Transform, "Tag", new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(90, 52), Palette.Accent, 12f);
         UiKit.Label(runtime, tag.Transform, "Ad", "AD", 34, Palette.Ink);
-        UiKit.Text(runtime, strip.Transform, "Pitch", "Slimeherd Plus: every look, double the jelly!", 44, new Vector2(0.5f, 0.5f),
-            Vector2.Zero, new Vector2(1400, 90), Palette.ScoreText);
+        // The pitch takes the strip beside the tag, and writes smaller where a narrow canvas leaves it less.
+        var pitch = UiKit.Label(runtime, strip.Transform, "Pitch", "Slimeherd Plus: every look, double the jelly!", 44, Palette.ScoreText);
+        var pitchRect = pitch.GetComponent<RectTransform>()!;
+        pitchRect.SizeDelta = new Vector2(-260f, 0f);
+        pitch.ShrinkToFit = true;
         return canvas.Object;
     }
 
@@ -64,10 +69,11 @@ public static class AdvertisingBuilder
         var canvas = UiKit.Canvas(runtime, "Rewarded Video", OverlayOrder + 1, parent);
         canvas.Modal = true;
         UiKit.Fill(runtime, canvas.Transform, "Screen", Palette.Background);
-        UiKit.Text(runtime, canvas.Transform, "Title", "Watch to earn a reward", 64, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1500, 100),
+        var screen = UiKit.Screen(runtime, canvas.Transform, "Video Screen").Transform;
+        UiKit.Text(runtime, screen, "Title", "Watch to earn a reward", 64, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1500, 100),
             Palette.ScoreText, TextAlignment.Center, outline: true);
         // The "video": a troupe of slimes hopping about.
-        var stage = UiKit.Rect(runtime, canvas.Transform, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 420));
+        var stage = UiKit.Rect(runtime, screen, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1200, 420));
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Image(runtime, stage.Transform, "Star " + i, new Vector2(0.1f + 0.2f * i, 0.5f), Vector2.Zero, new Vector2(180, 230),
@@ -77,13 +83,13 @@ public static class AdvertisingBuilder
             hop.speed = 5f + i;
             hop.amount = 0.12f;
         }
-        var track = UiKit.Image(runtime, canvas.Transform, "Countdown Track", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1000, 36), Palette.Ink, 18f);
+        var track = UiKit.Image(runtime, screen, "Countdown Track", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1000, 36), Palette.Ink, 18f);
         var bar = UiKit.Fill(runtime, track.Transform, "Countdown Bar", Palette.Accent, 0f, 18f);
         bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         bar.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-        var countdown = UiKit.Text(runtime, canvas.Transform, "Countdown", "Reward in 5", 60, new Vector2(0.5f, 0f), new Vector2(0, 330),
+        var countdown = UiKit.Text(runtime, screen, "Countdown", "Reward in 5", 60, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(900, 90), Palette.ScoreText, TextAlignment.Center, outline: true);
-        var skip = UiKit.Button(runtime, canvas.Transform, "Skip", "Skip", new Vector2(1f, 0f), new Vector2(-230, 120), new Vector2(320, 110), ads.SkipVideo);
+        var skip = UiKit.Button(runtime, screen, "Skip", "Skip", new Vector2(1f, 0f), new Vector2(-230, 120), new Vector2(320, 110), ads.SkipVideo);
         skip.Object.Name = "Skip Video";
         ads.countdownText = countdown;
         ads.countdownBar = bar.Transform;

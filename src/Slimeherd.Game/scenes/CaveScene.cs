@@ -107,7 +107,9 @@ public static class CaveScene
     private static SceneObject CreateHint(Runtime runtime, Transform canvas)
     {
         var corner = new Vector2(0f, 0f);
-        return HudBuilder.Text(runtime, canvas, "Cave Hint", "Tab: a new cave", 34, corner, corner, new Vector2(28, 22), new Vector2(500, 50),
-            TextAlignment.BottomLeft, Palette.ScoreText.WithAlpha(0.7f)).Object;
+        var hint = HudBuilder.Text(runtime, canvas, "Cave Hint", "Tab: a new cave", 34, corner, corner, new Vector2(28, 22), new Vector2(500, 50),
+            TextAlignment.BottomLeft, Palette.ScoreText.WithAlpha(0.7f));
+        ControlPrompt.Attach(hint, ControlPrompts.NewCave);
+        return hint.Object;
     }
 }

@@ -14,7 +14,8 @@ public static class HoldToQuitBuilder
     {
         var canvas = UiKit.Canvas(runtime, "Hold To Quit", SortingOrder, parent);
         var face = UiKit.Panel(runtime, canvas.Transform, "Hold Panel", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(720, 170));
-        UiKit.Text(runtime, face.Transform, "Hint", "Hold ESC to leave", 52, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(680, 70), Palette.Ink);
+        var hint = UiKit.Text(runtime, face.Transform, "Hint", "Hold ESC to leave", 52, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(680, 70), Palette.Ink);
+        ControlPrompt.Attach(hint, ControlPrompts.HoldToQuit);
         var track = UiKit.Image(runtime, face.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(560, 30), Palette.PanelEdge, 15f);
         var bar = UiKit.Fill(runtime, track.Transform, "Bar", Palette.Food, 0f, 15f);
         bar.GetComponent<Engine.UI.RectTransform>()!.Pivot = new Vector2(0f, 0.5f);

@@ -44,10 +44,11 @@ public static class LeaderboardScene
         CreateCamera(runtime);
         OnlineServices.CreateScoreManager(runtime);
         var canvas = UiKit.Canvas(runtime, "Leaderboard", 10);
+        var screen = UiKit.Screen(runtime, canvas.Transform, "Leaderboard Screen").Transform;
         var top = new Vector2(0.5f, 1f);
-        UiKit.Text(runtime, canvas.Transform, "Title", "LEADERBOARD", 110, top, new Vector2(0, -80), new Vector2(1400, 130),
+        UiKit.Text(runtime, screen, "Title", "LEADERBOARD", 110, top, new Vector2(0, -80), new Vector2(1400, 130),
             Palette.ScoreText, TextAlignment.Center, outline: true);
-        var panel = UiKit.Panel(runtime, canvas.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 10),
+        var panel = UiKit.Panel(runtime, screen, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 10),
             new Vector2(PanelWidth, ColumnsTop * 2 + Rows * RowHeight));
         var view = canvas.Object.AddComponent<StarView>();
         if (runtime.HostData.Remove(BackKey, out var back) && back is string scene) view.backScene = scene;
@@ -79,16 +80,17 @@ public static class LeaderboardScene
         view.boards = new[] { OnlineServices.GameName, CaveScene.BoardName };
         view.boardTabs = new[]
         {
-            UiKit.Button(runtime, canvas.Transform, "Arena Board", "ARENA", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),
-            UiKit.Button(runtime, canvas.Transform, "Cave Board", "CAVE", top, new Vector2(150, -200), new Vector2(280, 84), () => view.ShowBoard(1), 44),
+            UiKit.Button(runtime, screen, "Arena Board", "ARENA", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),
+            UiKit.Button(runtime, screen, "Cave Board", "CAVE", top, new Vector2(150, -200), new Vector2(280, 84), () => view.ShowBoard(1), 44),
         };
         view.tabColor = Palette.PanelEdge;
         view.activeTabColor = Color.White;
         var bottom = new Vector2(0.5f, 0f);
-        view.moreButton = UiKit.Button(runtime, canvas.Transform, "More", "NEXT PAGE", bottom, new Vector2(-330, 80), new Vector2(480, 110), view.LoadMore);
-        view.quitButton = UiKit.Button(runtime, canvas.Transform, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
-        view.hint = UiKit.Text(runtime, canvas.Transform, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
+        view.moreButton = UiKit.Button(runtime, screen, "More", "NEXT PAGE", bottom, new Vector2(-330, 80), new Vector2(480, 110), view.LoadMore);
+        view.quitButton = UiKit.Button(runtime, screen, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
+        view.hint = UiKit.Text(runtime, screen, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
             new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
+        view.hintPrompt = ControlPrompts.Leaderboard;
     }
 
     /// <summary>A picture that is a button: it grows and takes the hover colour under the pointer or the focus, as the menu buttons do.</summary>

@@ -20,7 +20,7 @@ public static class LoadingScene
         runtime.CreateObject("Loading Game").AddComponent<LoadingGame>();
 
         var canvas = UiKit.Canvas(runtime, "Loading Screen", 0);
-        var t = canvas.Transform;
+        var t = UiKit.Screen(runtime, canvas.Transform, "Loading Screen Area").Transform;
         UiKit.Text(runtime, t, "Title", "Slimeherd", 200, new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(1600, 260), Palette.Accent,
             TextAlignment.Center, outline: true);
         var slime = UiKit.Image(runtime, t, "Slime", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(200, 257), Color.White, 0f,

@@ -25,7 +25,7 @@ public static class MenuBackdrop
     {
         var floor = runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, 5f);
-        var h = new Vector2(16f, 9f);
+        var h = new Vector2(24f, 9f); // wide enough for a 32:9 window
         const float tile = 2f;
         var mesh = new Mesh
         {

@@ -34,7 +34,12 @@ public static class OptionsPanelBuilder
     {
         var canvas = UiKit.Canvas(runtime, "Options", SortingOrder, parent);
         var view = canvas.Object.AddComponent<OptionsView>();
-        var dock = UiKit.Rect(runtime, canvas.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize, new Vector2(1f, 0.5f));
+        // The dock's room at full size, shrunk to fit a short window or a large UI scale.
+        var clear = UiKit.AboveBanner(runtime, canvas.Transform, "Options Area");
+        var room = UiKit.Rect(runtime, clear.Transform, "Options Room", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize * DockScale, new Vector2(1f, 0.5f));
+        room.FitInParent = true;
+        room.FitMargin = 0f;
+        var dock = UiKit.Rect(runtime, room.Transform, "Options Dock", new Vector2(1f, 0.5f), Vector2.Zero, PanelSize, new Vector2(1f, 0.5f));
         dock.Transform.LocalScale = new Vector3(DockScale, DockScale, 1f);
         var panel = UiKit.Rect(runtime, dock.Transform, "Options Panel", new Vector2(1f, 0.5f), new Vector2(90, 0), PanelSize, new Vector2(1f, 0.5f));
         var edge = panel.Object.AddComponent<UIImage>();
@@ -48,7 +53,7 @@ public static class OptionsPanelBuilder
         for (int i = 0; i < pages.Length; i++)
         {
             view.pages.Add(BuildPage(runtime, f, pages[i]));
-            view.tabs.Add(Tab(runtime, f, view, pages[i].Title, i, pages.Length));
+            view.tabs.Add(Tab(runtime, f, view, pages, i));
         }
         UiKit.Button(runtime, f, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 13), new Vector2(48, 15), () => view.ToggleOptions(false), 9);
         view.options = panel;
@@ -77,11 +82,16 @@ public static class OptionsPanelBuilder
         {
             ChoiceRow(GameOptions.ScreenEffects),
             ChoiceRow(GameOptions.Colours),
+            StepRow(GameOptions.UiScale, _ => UiScaleOption.Apply(view.Runtime)),
         }),
         new Page("Pad", new[]
         {
             NumberRow(GameOptions.PadPointerSpeed),
             NumberRow(GameOptions.PadDeadZone),
+        }),
+        new Page("Keys", new[]
+        {
+            new Row("", KeysPageBuilder.Build),
         }),
     };
 
@@ -92,23 +102,33 @@ public static class OptionsPanelBuilder
         {
             float y = RowsTop - i * RowPitch;
             string text = page.Rows[i].Label;
-            // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
-            float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
-            var label = UiKit.Text(runtime, rows.Transform, text + " Label", text, font, new Vector2(0.5f, 1f),
-                new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
-            label.RaycastTarget = false;
+            if (text.Length > 0) Label(runtime, rows.Transform, text, y);
             page.Rows[i].Build(runtime, rows.Transform, y - 11f);
         }
         return rows.Object;
     }
 
-    /// <summary>A tab along the top: it shows its page and hides the others.</summary>
-    private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, string title, int index, int count)
+    private static void Label(Runtime runtime, Transform parent, string text, float y)
     {
-        const float width = 26f;
-        float x = (index - (count - 1) / 2f) * (width + 2f);
-        return UiKit.Button(runtime, parent, title + " Tab", title, new Vector2(0.5f, 1f), new Vector2(x, -26), new Vector2(width, 11),
-            () => view.ShowPage(index), 5.5f);
+        // A long label ("When the window loses focus") gets a smaller letter so it stays inside the panel.
+        float font = MathF.Min(7f, ControlWidth / (LetterWidth * text.Length));
+        var label = UiKit.Text(runtime, parent, text + " Label", text, font, new Vector2(0.5f, 1f),
+            new Vector2(0, y), new Vector2(ControlWidth, 9), Palette.Ink, TextAlignment.Left);
+        label.RaycastTarget = false;
+    }
+
+    /// <summary>A tab along the top: it shows its page and hides the others.</summary>
+    private static GameButton Tab(Runtime runtime, Transform parent, OptionsView view, Page[] pages, int index)
+    {
+        // Tabs share the panel's width (less its rims) once there are too many for their own,
+        // all in one letter size at which the longest title fits.
+        const float gap = 1f;
+        int count = pages.Length;
+        float width = MathF.Min(26f, (PanelSize.X - 4f) / count - gap);
+        float x = (index - (count - 1) / 2f) * (width + gap);
+        float font = MathF.Min(6.5f, (width - 2f) / (0.6f * pages.Max(p => p.Title.Length)));
+        return UiKit.Button(runtime, parent, pages[index].Title + " Tab", pages[index].Title, new Vector2(0.5f, 1f), new Vector2(x, -26),
+            new Vector2(width, 11), () => view.ShowPage(index), font);
     }
 
     /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>
@@ -120,6 +140,21 @@ public static class OptionsPanelBuilder
         control.choice = choice;
         control.text = feel.text;
         if (changed != null) control.OnChanged.Add(changed);
+        control.Show();
+    });
+
+    /// <summary>
+    /// A stored number stepped like a choice. For the UI scale a button suits better than a slider: the panel
+    /// grows or shrinks as the number changes, and would move a dragged handle away from the pointer.
+    /// </summary>
+    private static Row StepRow(StoredNumber number, Action<int> changed) => new(number.Label, (runtime, parent, y) =>
+    {
+        var feel = UiKit.ButtonLook(runtime, parent, number.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
+        feel.text!.RichText = false;
+        var control = feel.Object.AddComponent<OptionChoice>();
+        control.number = number;
+        control.text = feel.text;
+        control.OnChanged.Add(changed);
         control.Show();
     });
 

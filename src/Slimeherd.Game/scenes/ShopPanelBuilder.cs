@@ -15,6 +15,7 @@ public static class ShopPanelBuilder
 {
     public const int Columns = 7;
     public static readonly Vector2 CardSize = new(214, 246);
+    private const float RowGap = 6f;
 
     public static FoodShop Build(Runtime runtime, Transform canvas, StartGame start)
     {
@@ -22,15 +23,16 @@ public static class ShopPanelBuilder
         var face = UiKit.Panel(runtime, canvas, "Shop Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(1800, 900));
         var panel = face.Transform.Parent!.Object;
         var shop = panel.AddComponent<FoodShop>();
-        UiKit.Text(runtime, face.Transform, "Title", "Slime Shop", 96, new Vector2(0.5f, 1f), new Vector2(-250, -70), new Vector2(640, 120), Palette.Wall);
-        var back = UiKit.Button(runtime, face.Transform, "Back", "Back", new Vector2(0f, 1f), new Vector2(170, -72), new Vector2(260, 100), start.HideShop, 52);
-        var video = UiKit.Button(runtime, face.Transform, "Watch Video", "+5 <sprite=0> video", new Vector2(0.5f, 1f), new Vector2(270, -72),
+        UiKit.Text(runtime, face.Transform, "Title", "Slime Shop", 96, new Vector2(0.5f, 1f), new Vector2(-250, -62), new Vector2(640, 120), Palette.Wall);
+        var back = UiKit.Button(runtime, face.Transform, "Back", "Back", new Vector2(0f, 1f), new Vector2(170, -62), new Vector2(260, 100), start.HideShop, 52);
+        var video = UiKit.Button(runtime, face.Transform, "Watch Video", "+5 <sprite=0> video", new Vector2(0.5f, 1f), new Vector2(270, -62),
             new Vector2(420, 100), shop.GemsRewardAds, 46);
         video.text!.SpriteSet = art.TextSprites;
-        shop.gemWalletText = UiKit.Wallet(runtime, face.Transform, "Shop Wallet", new Vector2(1f, 1f), new Vector2(-215, -72), art);
+        shop.gemWalletText = UiKit.Wallet(runtime, face.Transform, "Shop Wallet", new Vector2(1f, 1f), new Vector2(-215, -62), art);
         shop.gemWalletText.Text = FoodShop.Gems(runtime.Settings).ToString(CultureInfo.InvariantCulture);
         var buttons = new List<UIButton> { back.GetComponent<UIButton>()!, video.GetComponent<UIButton>()! };
-        var grid = UiKit.Rect(runtime, face.Transform, "Looks", new Vector2(0.5f, 0f), new Vector2(0, 395), new Vector2(Columns * (CardSize.X + 22), 780));
+        // The three rows of looks end just under the buttons along the top.
+        var grid = UiKit.Rect(runtime, face.Transform, "Looks", new Vector2(0.5f, 0f), new Vector2(0, 385), new Vector2(Columns * (CardSize.X + 22), 756));
         for (int i = 0; i < FoodShop.LookCount; i++) buttons.Add(LookCard(runtime, grid.Transform, shop, i, art));
         shop.buttons = buttons.ToArray();
         shop.rewardPanel = RewardPanel(runtime, canvas, art);
@@ -41,7 +43,7 @@ public static class ShopPanelBuilder
     private static UIButton LookCard(Runtime runtime, Transform grid, FoodShop shop, int look, UiArt art)
     {
         int column = look % Columns, row = look / Columns;
-        var at = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + 22), (1 - row) * (CardSize.Y + 14));
+        var at = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + 22), (1 - row) * (CardSize.Y + RowGap));
         var card = UiKit.Image(runtime, grid, "Look " + look, new Vector2(0.5f, 0.5f), at, CardSize, Color.White, 30f);
         var frame = UiKit.Fill(runtime, card.Transform, "Border", Color.White);
         frame.Sprite = art.CardFrame;

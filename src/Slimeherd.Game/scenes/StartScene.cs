@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Rendering;
+using Slimeherd.Engine.UI;
 using Slimeherd.Game.Content;
 
 namespace Slimeherd.Game.Scenes;
@@ -24,25 +25,72 @@ public static class StartScene
 
         var canvas = UiKit.Canvas(runtime, "Start Menu", 100);
         var start = canvas.Object.AddComponent<StartGame>();
-        var title = UiKit.Text(runtime, canvas.Transform, "Title", "Slimeherd", 200, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1600, 260),
-            Palette.Accent, TextAlignment.Center, outline: true);
-        title.Object.AddComponent<Pulsate>().amount = 0.02f;
-        var menu = UiKit.Rect(runtime, canvas.Transform, "Menu", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 700));
-        var m = menu.Transform;
-        UiKit.Button(runtime, m, "Play", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(560, 150), start.Play, 84);
-        UiKit.Button(runtime, m, "Shop", "Shop", new Vector2(0.5f, 0.5f), new Vector2(-165, 50), new Vector2(320, 120), start.ShowShop);
-        UiKit.Button(runtime, m, "Cave", "Cave", new Vector2(0.5f, 0.5f), new Vector2(165, 50), new Vector2(320, 120),
-            () => SceneChanger.Instance?.ChangeScene(CaveScene.Name));
-        if (runtime.Scenes.Exists(LeaderboardScene))
-            UiKit.Button(runtime, m, "Leaderboard", "Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 120),
-                () => Scenes.LeaderboardScene.OpenFrom(runtime, Name), 54);
-        UiKit.Button(runtime, m, "Options", "Options", new Vector2(0.5f, 0.5f), new Vector2(-130, -230), new Vector2(250, 100),
-            () => runtime.Find<OptionsView>()?.ToggleOptions(), 46);
-        UiKit.Button(runtime, m, "Quit", "Quit", new Vector2(0.5f, 0.5f), new Vector2(130, -230), new Vector2(250, 100), start.Quit, 46);
-        var wallet = UiKit.Wallet(runtime, canvas.Transform, "Wallet", new Vector2(1f, 1f), new Vector2(-215, -90), art);
+        var rows = new[]
+        {
+            new[] { new MenuButton("Play", "Play", 560, 150, 84, start.Play) },
+            new[]
+            {
+                new MenuButton("Shop", "Shop", 320, 120, UiKit.ButtonFont, start.ShowShop),
+                new MenuButton("Cave", "Cave", 320, 120, UiKit.ButtonFont, () => SceneChanger.Instance?.ChangeScene(CaveScene.Name)),
+            },
+            runtime.Scenes.Exists(LeaderboardScene)
+                ? new[] { new MenuButton("Leaderboard", "Leaderboard", 460, 120, 54, () => Scenes.LeaderboardScene.OpenFrom(runtime, Name)) }
+                : Array.Empty<MenuButton>(),
+            new[]
+            {
+                new MenuButton("Options", "Options", 250, 100, 46, () => runtime.Find<OptionsView>()?.ToggleOptions()),
+                new MenuButton("Quit", "Quit", 250, 100, 46, start.Quit),
+            },
+        };
+        var column = BuildColumn(runtime, canvas.Transform, rows, out var title, out var menu);
+        var wallet = UiKit.Wallet(runtime, column, "Wallet", new Vector2(1f, 1f), new Vector2(-165, -WalletHeight / 2f), art);
 
         start.GemsWalletText = wallet;
         start.Tohide = new[] { title.Object, menu.Object, wallet.Transform.Parent!.Object };
         start.ShopPanel = ShopPanelBuilder.Build(runtime, canvas.Transform, start).Object;
+    }
+
+    /// <summary>One button of the menu's column: its name, label, size, letter size and what a click does.</summary>
+    private sealed record MenuButton(string Name, string Label, float Width, float Height, float Font, Action OnClick);
+
+    private const float TitleHeight = 260f;
+    private const float RowGap = 30f;
+    private const float ButtonGap = 10f;
+
+    /// <summary>The wallet's row along the top of the column, over the title's right end.</summary>
+    private const float WalletHeight = 110f;
+
+    /// <summary>
+    /// The wallet, the title and the menu's rows, in one column that shrinks to fit above the banner: rows are
+    /// stacked from the top, each centred, so a further button is one more entry in the list.
+    /// </summary>
+    private static Transform BuildColumn(Runtime runtime, Transform canvas, MenuButton[][] rows, out UIText title, out RectTransform menu)
+    {
+        float menuHeight = rows.Where(r => r.Length > 0).Sum(r => r.Max(b => b.Height) + RowGap) - RowGap;
+        float width = 1600f;
+        var body = UiKit.AboveBanner(runtime, canvas, "Menu Area");
+        var column = UiKit.Rect(runtime, body.Transform, "Menu Column", new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(width, WalletHeight + TitleHeight + RowGap + menuHeight));
+        column.FitInParent = true;
+        title = UiKit.Text(runtime, column.Transform, "Title", "Slimeherd", 200, new Vector2(0.5f, 1f), new Vector2(0, -WalletHeight - TitleHeight / 2f),
+            new Vector2(width, TitleHeight), Palette.Accent, TextAlignment.Center, outline: true);
+        title.Object.AddComponent<Pulsate>().amount = 0.02f;
+        menu = UiKit.Rect(runtime, column.Transform, "Menu", new Vector2(0.5f, 0f), new Vector2(0, menuHeight / 2f), new Vector2(width, menuHeight));
+        float top = menuHeight / 2f;
+        foreach (var row in rows)
+        {
+            if (row.Length == 0) continue;
+            float height = row.Max(b => b.Height);
+            float rowWidth = row.Sum(b => b.Width + ButtonGap) - ButtonGap;
+            float x = -rowWidth / 2f;
+            foreach (var b in row)
+            {
+                UiKit.Button(runtime, menu.Transform, b.Name, b.Label, new Vector2(0.5f, 0.5f), new Vector2(x + b.Width / 2f, top - height / 2f),
+                    new Vector2(b.Width, b.Height), b.OnClick, b.Font);
+                x += b.Width + ButtonGap;
+            }
+            top -= height + RowGap;
+        }
+        return column.Transform;
     }
 }

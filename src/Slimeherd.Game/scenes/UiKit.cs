@@ -55,10 +55,37 @@ public static class UiKit
         return Paint(rect, color, cornerRadius, null);
     }
 
-    /// <summary>A rounded cream panel with a soft lilac edge; children go on the returned face.</summary>
+    /// <summary>
+    /// The screen as designed in the reference 1920x1080, centred and shrunk to fit the window: elements anchored
+    /// to its edges stay together in any window shape and at any UI scale.
+    /// </summary>
+    public static RectTransform Screen(Runtime runtime, Transform canvas, string name)
+    {
+        var screen = Rect(runtime, canvas, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Engine.UI.Canvas.ReferenceResolution);
+        screen.FitInParent = true;
+        screen.FitMargin = 0f;
+        return screen;
+    }
+
+    /// <summary>
+    /// The canvas less the strip along the bottom where the start menu's banner shows, for blocks that must
+    /// stay clear of it: they fit into what is left.
+    /// </summary>
+    public static RectTransform AboveBanner(Runtime runtime, Transform canvas, string name)
+    {
+        var area = Stretch(runtime, canvas, name);
+        area.Object.AddComponent<BannerClearance>().Apply();
+        return area;
+    }
+
+    /// <summary>
+    /// A rounded cream panel with a soft lilac edge; children go on the returned face. The panel shrinks to fit
+    /// its parent when the window (or the UI scale) leaves it less room than it was designed for.
+    /// </summary>
     public static RectTransform Panel(Runtime runtime, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var edge = Image(runtime, parent, name, anchor, position, size, Palette.PanelEdge, 48f);
+        edge.GetComponent<RectTransform>()!.FitInParent = true;
         var face = Fill(runtime, edge.Transform, "Face", Palette.Panel, 10f, 40f);
         face.RaycastTarget = false;
         return face.GetComponent<RectTransform>()!;

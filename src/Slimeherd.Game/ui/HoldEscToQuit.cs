@@ -34,7 +34,8 @@ public sealed class HoldEscToQuit : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        var controls = Controls.Of(Runtime);
+        if (controls.KeyPressed(ControlAction.Back))
         {
             holdIsOurs = MenuKeys.EscapeIsUnclaimed(Runtime);
             left = false;
@@ -44,12 +45,12 @@ public sealed class HoldEscToQuit : Behaviour
                 DoSound();
             }
         }
-        if (Input.GetKeyUp(Key.Escape))
+        if (controls.KeyReleased(ControlAction.Back))
         {
             escHeldFor = 0f;
             holdIsOurs = false;
         }
-        if (Input.GetKey(Key.Escape) && holdIsOurs)
+        if (controls.KeyHeld(ControlAction.Back) && holdIsOurs)
         {
             escHeldFor += Time.DeltaTime;
             CancelInvoke(nameof(HideText));

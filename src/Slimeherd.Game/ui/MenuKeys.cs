@@ -31,9 +31,9 @@ public static class MenuKeys
 
     public static void StopListening(Runtime runtime, IEscapePanel panel) => StateOf(runtime).Panels.Remove(panel);
 
-    /// <summary>Whether Escape went down this frame and belongs to <paramref name="panel"/>.</summary>
+    /// <summary>Whether the back key (Escape) went down this frame and belongs to <paramref name="panel"/>.</summary>
     public static bool EscapePressedFor(Runtime runtime, IEscapePanel panel) =>
-        runtime.Input.GetKeyDown(Key.Escape) && EscapeOwnerThisFrame(runtime) == panel;
+        Controls.Of(runtime).KeyPressed(ControlAction.Back) && EscapeOwnerThisFrame(runtime) == panel;
 
     /// <summary>Whether a press of Escape in this frame belongs to no open panel (so hold-to-quit has it).</summary>
     public static bool EscapeIsUnclaimed(Runtime runtime) => EscapeOwnerThisFrame(runtime) == null;

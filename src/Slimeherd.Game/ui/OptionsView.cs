@@ -7,7 +7,7 @@ namespace Slimeherd.Game;
 
 /// <summary>
 /// The options panel: pages of sliders and choices (music and sound volume among them) behind tabs, on a
-/// panel that slides in and out. Its keys (O, P, Escape) only work once Escape has been released in the
+/// panel that slides in and out. Its keys (the options, pause and back keys: O, P, Escape unless rebound) only work once back has been released in the
 /// scene, so the Escape that opened the way here cannot close or open anything by accident; the options
 /// button always works, and a panel opened in this scene can always be closed with Escape. Where a pause
 /// menu lives, O belongs to it (opening the options there pauses the run).
@@ -69,19 +69,21 @@ public sealed class OptionsView : Behaviour, IEscapePanel
     private void HandleKeys()
     {
         // A tap that goes down and up within one frame (a quick key, the pad's B) is a press too, once armed.
+        var controls = Controls.Of(Runtime);
         bool escape = canQuit && MenuKeys.EscapePressedFor(Runtime, this);
-        if (Input.GetKeyUp(Key.Escape))
+        if (controls.KeyReleased(ControlAction.Back))
         {
             if (escape) ToggleOptions(false);
             canQuit = true;
             return;
         }
         if (!canQuit) return;
-        if (Input.GetKeyDown(Key.Escape))
+        if (controls.KeyPressed(ControlAction.Back))
         {
             if (escape) ToggleOptions(false);
         }
-        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) && (Input.GetKeyDown(Key.O) || Input.GetKeyDown(Key.P)))
+        else if (!NameInput.IsTypingIn(Runtime) && !MenuKeys.PauseTakesP(Runtime) &&
+                 (controls.Pressed(ControlAction.Options) || controls.KeyPressed(ControlAction.Pause)))
         {
             ToggleOptions(!optionsOpen);
         }
@@ -102,6 +104,7 @@ public sealed class OptionsView : Behaviour, IEscapePanel
         AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1.5f);
         optionsOpen = state;
         if (state) canQuit = true;
+        else BindingCapture.Of(Runtime).Cancel();
     }
 
     public void ChangeMusicVolume()

@@ -58,17 +58,18 @@ public sealed class PauseMenu : Behaviour, IEscapePanel
         hadFocus = Runtime.Screen.HasFocus;
         // While a name is typed, letters are letters.
         bool typing = NameInput.IsTypingIn(Runtime);
-        if (!typing && Input.GetKeyDown(Key.O))
+        var controls = Controls.Of(Runtime);
+        if (!typing && controls.Pressed(ControlAction.Options))
         {
             ShowOptions();
             return;
         }
         if (!paused)
         {
-            if ((Input.GetKeyDown(Key.P) && !typing) || (focusLost && PausesOnFocusLoss)) Pause();
+            if ((controls.Pressed(ControlAction.Pause) && !typing) || (focusLost && PausesOnFocusLoss)) Pause();
             return;
         }
-        if ((Input.GetKeyDown(Key.P) && !typing) || MenuKeys.EscapePressedFor(Runtime, this)) Resume();
+        if ((controls.Pressed(ControlAction.Pause) && !typing) || MenuKeys.EscapePressedFor(Runtime, this)) Resume();
     }
 
     /// <summary>A player who chose "keep playing" wants the run to go on behind another window.</summary>

@@ -8,12 +8,16 @@ public static class KeyMap
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Pairs = BuildPairs();
     private static readonly Dictionary<int, Key> ByRaylibCode = Pairs.ToDictionary(p => (int)p.Raylib, p => p.Game);
+    private static readonly Dictionary<Key, KeyboardKey> ByGameKey = Pairs.ToDictionary(p => p.Game, p => p.Raylib);
 
     /// <summary>Every Raylib key the game knows, with its game key.</summary>
     public static ReadOnlySpan<(KeyboardKey Raylib, Key Game)> All => Pairs;
 
     /// <summary>The game key of a Raylib key code, or <see cref="Key.None"/>.</summary>
     public static Key ToGame(int raylibCode) => ByRaylibCode.TryGetValue(raylibCode, out var key) ? key : Key.None;
+
+    /// <summary>The Raylib key of a game key, or <see cref="KeyboardKey.Null"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key) => ByGameKey.TryGetValue(key, out var raylib) ? raylib : KeyboardKey.Null;
 
     private static (KeyboardKey, Key)[] BuildPairs()
     {

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Slimeherd.Engine.Input;
+using Slimeherd.Game;
 
 namespace Slimeherd.Desktop.Input;
 
@@ -32,6 +34,18 @@ public static class PadLayout
         GamepadButton.Middle, GamepadButton.LeftThumb, GamepadButton.RightThumb,
         GamepadButton.LeftFaceUp, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft,
         GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+    };
+
+    /// <summary>The Raylib button of an action's pad button (the game's logical buttons are the standard face buttons, start and back).</summary>
+    public static GamepadButton? ButtonOf(PadButton button) => button switch
+    {
+        PadButton.A => Buttons[StandardPad.A],
+        PadButton.B => Buttons[StandardPad.B],
+        PadButton.X => Buttons[StandardPad.X],
+        PadButton.Y => Buttons[StandardPad.Y],
+        PadButton.Start => Buttons[StandardPad.Start],
+        PadButton.Select => Buttons[StandardPad.Back],
+        _ => null,
     };
 
     /// <summary>The Raylib axis behind game axes 0 to 5.</summary>

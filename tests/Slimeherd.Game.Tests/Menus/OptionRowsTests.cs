@@ -55,6 +55,7 @@ public class OptionRowsTests : IDisposable
             new[] { "Music Slider", "Sound Slider", GameOptions.FocusLoss.Label },
             new[] { GameOptions.ScreenEffects.Label, GameOptions.Colours.Label },
             new[] { GameOptions.PadPointerSpeed.Label + " Slider", GameOptions.PadDeadZone.Label + " Slider" },
+            new[] { "Keys Shown", "Boost Key 1", "NewCave Key 1", "Reset Keys" },
         };
         Assert.Equal(expected.Length, view.pages.Count);
         for (int page = 0; page < expected.Length; page++)
@@ -135,6 +136,7 @@ public class OptionRowsTests : IDisposable
         GameOptions.ScreenEffects.Set(first, ScreenEffectsOption.Reduced);
         GameOptions.PadPointerSpeed.Set(first, 150);
         GameOptions.PadDeadZone.Set(first, 35);
+        GameOptions.UiScale.Set(first, 175);
 
         var again = SettingsStore.Open(folder, log);
         Assert.Equal(3, GameOptions.Colours.Get(again));
@@ -142,6 +144,7 @@ public class OptionRowsTests : IDisposable
         Assert.Equal(ScreenEffectsOption.Reduced, GameOptions.ScreenEffects.Get(again));
         Assert.Equal(150, GameOptions.PadPointerSpeed.Get(again));
         Assert.Equal(35, GameOptions.PadDeadZone.Get(again));
+        Assert.Equal(175, GameOptions.UiScale.Get(again));
 
         // The panel built over kept settings shows them.
         using var host = new MenuHost(settings: again);
@@ -150,6 +153,47 @@ public class OptionRowsTests : IDisposable
         host.Step();
         Assert.Equal("<  tritanopia  >", host.Find<OptionChoice>(GameOptions.Colours.Label).text!.Text);
         Assert.Equal(150f, host.Find<UISlider>(GameOptions.PadPointerSpeed.Label + " Slider").Value);
+        Assert.Equal("<  175 %  >", host.Find<OptionChoice>(GameOptions.UiScale.Label).text!.Text);
+    }
+
+    [Fact]
+    public void The_ui_scale_steps_from_75_to_200_percent_wraps_round_and_resizes_the_canvases_at_once()
+    {
+        using var host = new MenuHost();
+        var view = OpenPanel(host);
+        view.ShowPage(1);
+        host.Step();
+        var scale = host.Find<OptionChoice>(GameOptions.UiScale.Label);
+        var settings = host.Runtime.Settings;
+        var canvas = view.GetComponent<Canvas>()!;
+        float usual = canvas.ScaleFactor;
+
+        host.Click(scale.Object);
+        Assert.Equal(125, GameOptions.UiScale.Get(settings));
+        Assert.Equal("<  125 %  >", scale.text!.Text);
+        Assert.Equal(usual * 1.25f, canvas.ScaleFactor, 4);
+        host.Runtime.Events.Select(scale);
+        for (int i = 0; i < 3; i++) Tap(host, Key.Right);
+        Assert.Equal(200, GameOptions.UiScale.Get(settings));
+        Tap(host, Key.Right);
+        Assert.Equal(75, GameOptions.UiScale.Get(settings));
+        Assert.Equal(usual * 0.75f, canvas.ScaleFactor, 4);
+        Tap(host, Key.Left);
+        Assert.Equal(200, GameOptions.UiScale.Get(settings));
+        Assert.Equal(usual * 2f, canvas.ScaleFactor, 4);
+    }
+
+    [Theory]
+    [InlineData(StartScene.Name, 150, 1.5f)]
+    [InlineData(LeaderboardScene.Name, 75, 0.75f)]
+    [InlineData(StartScene.Name, 300, 1f)] // out of range: the usual size
+    public void A_stored_ui_scale_is_in_effect_from_the_first_frame_of_a_scene(string scene, int stored, float expected)
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Runtime.Settings.SetInt(GameOptions.UiScale.Key, stored);
+        host.Host.LoadScene(scene);
+        Assert.Equal(expected, host.Runtime.UiScale);
+        Assert.Contains(GameOptions.UiScale.Key, RunSettings.NumberKeys); // a replay lays its buttons out as the run had them
     }
 
     [Theory]
@@ -159,6 +203,8 @@ public class OptionRowsTests : IDisposable
     [InlineData("ScreenEffects", 99)]
     [InlineData("PadPointerSpeed", 1000)]
     [InlineData("PadDeadZone", 0)]
+    [InlineData("UiScale", 50)]
+    [InlineData("UiScale", 250)]
     public void A_stored_value_out_of_range_reads_as_the_default_with_a_log_line(string key, int stored)
     {
         var log = new GameLog { EchoToConsole = false };
@@ -170,6 +216,7 @@ public class OptionRowsTests : IDisposable
             "FocusLoss" => GameOptions.FocusLoss.Get(settings) - GameOptions.FocusLoss.Default,
             "ScreenEffects" => GameOptions.ScreenEffects.Get(settings) - GameOptions.ScreenEffects.Default,
             "PadPointerSpeed" => GameOptions.PadPointerSpeed.Get(settings) - GameOptions.PadPointerSpeed.Default,
+            "UiScale" => GameOptions.UiScale.Get(settings) - GameOptions.UiScale.Default,
             _ => GameOptions.PadDeadZone.Get(settings) - GameOptions.PadDeadZone.Default,
         };
         Assert.Equal(0, read);

@@ -31,6 +31,31 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_pads_start_pauses_and_resumes_and_a_rebound_pause_key_takes_over_from_p()
+    {
+        using var arena = new ArenaHost(start: false);
+        arena.Host.Input.SetPad(0, "Microsoft X-Box 360 pad");
+        arena.Step();
+        var pause = PauseMenu.Instance!;
+        arena.Host.Step(input => input.SetPadButton(0, StandardPad.Start, true));
+        Assert.True(pause.IsPaused);
+        arena.Host.Step(input => input.SetPadButton(0, StandardPad.Start, false));
+        arena.Host.Step(input => input.SetPadButton(0, StandardPad.Start, true));
+        Assert.False(pause.IsPaused);
+
+        var controls = Game.Controls.Of(arena.Runtime);
+        var changed = controls.Bindings.Copy();
+        changed.BindKey(ControlAction.Pause, 0, Key.Home);
+        controls.Save(changed);
+        arena.Host.Input.TapKey(Key.P);
+        arena.Step();
+        Assert.False(pause.IsPaused, "P is no pause key any more");
+        arena.Host.Input.TapKey(Key.Home);
+        arena.Step();
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void Losing_the_window_s_focus_pauses_and_escape_resumes_without_waking_hold_to_quit()
     {
         using var arena = new ArenaHost();

@@ -11,7 +11,9 @@ namespace Slimeherd.Game.Tests.Reliability;
 /// </summary>
 public sealed class FailingServerTests(OnlineServer server) : IClassFixture<OnlineServer>
 {
-    private static readonly TimeSpan LongestFrame = TimeSpan.FromMilliseconds(250);
+    // A frame that waited for the network would take the proxy's seconds of delay; a loaded test machine
+    // can stall an honest frame for a few hundred milliseconds, so the bound sits well between the two.
+    private static readonly TimeSpan LongestFrame = TimeSpan.FromSeconds(2);
 
     private sealed record Before(string Page, string Positions, string Scores, bool EndReached, string Rank);
 

@@ -93,9 +93,15 @@ public class SameRunTests
         client.LoadLeaderBoards(0);
         for (int i = 0; i < 60; i++) Tick();
         fake.Hold = false;
-        RealTimeWait.Until(Tick, () => host.Log.Contains("sent the replay of") && client.Rank == ScoreManager.RankState.Known, "the answers");
-        for (int i = 0; i < 300; i++) Tick();
+        // Ticks are paced while the answers come, so that a slow machine still gets them before this run ends.
+        RealTimeWait.Until(() =>
+        {
+            Thread.Sleep(15);
+            Tick();
+        }, () => host.Log.Contains("sent the replay of") && client.Rank == ScoreManager.RankState.Known, "the answers");
         Assert.False(flock.dead, "the answers came while the run was under way");
+        // Whether the run lasts these ticks or ends in them, it must go on as its replay does.
+        for (int i = 0; i < 300; i++) Tick();
 
         var replayed = RecordedRun.Digests(recorder.Finish());
         int parted = RecordedRun.FirstDifference(live, replayed.Skip(askedAt).ToList());

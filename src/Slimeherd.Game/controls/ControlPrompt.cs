@@ -1,0 +1,31 @@
+using Slimeherd.Engine.Core;
+using Slimeherd.Engine.UI;
+
+namespace Slimeherd.Game;
+
+/// <summary>Keeps a hint's text written from the bindings in force (<see cref="ControlPrompts"/>), so a key rebound in the options shows at once.</summary>
+public sealed class ControlPrompt : Behaviour
+{
+    public Func<Controls, string>? compose;
+    public UIText? text;
+
+    public override void Start() => Show();
+
+    public override void Update() => Show();
+
+    public void Show()
+    {
+        if (compose == null || text == null) return;
+        string wanted = compose(Controls.Of(Runtime));
+        if (text.Text != wanted) text.Text = wanted;
+    }
+
+    /// <summary>Adds a prompt to <paramref name="text"/>'s object and writes it at once.</summary>
+    public static void Attach(UIText text, Func<Controls, string> compose)
+    {
+        var prompt = text.Object.AddComponent<ControlPrompt>();
+        prompt.text = text;
+        prompt.compose = compose;
+        prompt.Show();
+    }
+}
