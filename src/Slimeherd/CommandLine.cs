@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slimeherd.Engine.Core;
 using Slimeherd.Game;
 
 namespace Slimeherd.Desktop;
@@ -19,6 +20,7 @@ public static class CommandLine
         LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
+        LaunchOption.Value("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", Threads),
         LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
         LaunchOption.Flag("--demo", "let a scripted pointer play by itself", o => o with { Demo = true }),
         LaunchOption.Text("--record-audio", "FILE", "write the sound mix to a WAV file", (o, v) => o with { RecordAudioPath = v }),
@@ -112,6 +114,13 @@ public static class CommandLine
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? (options with { Seed = seed }, null)
             : (options, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
+    public const int MaxThreads = 64;
+
+    private static (LaunchOptions, string?) Threads(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads >= 1 && threads <= MaxThreads
+            ? (options with { SimulationThreads = threads }, null)
+            : (options, $"--threads needs a whole number from 1 to {MaxThreads}, not '{value}'");
 
     private static (LaunchOptions, string?) Screenshot(LaunchOptions options, string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)

@@ -67,6 +67,7 @@ public sealed class DesktopGame
             ScreenHeight = Raylib.GetScreenHeight(),
             DataFolder = dataFolder,
             Platform = PlatformDetection.OfThisMachine(),
+            SimulationThreads = options.SimulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
 #if DEBUG
             Development = true,
 #endif
@@ -106,7 +107,7 @@ public sealed class DesktopGame
             log.Dispose();
             return 1;
         }
-        using var runtime = ReplayRuntime.Create(replay, log, settings);
+        using var runtime = ReplayRuntime.Create(replay, log, settings, options.SimulationThreads);
         var renderer = new FrameRenderer(FontPath, log);
         audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
         Console.CancelKeyPress += OnInterrupt;

@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--scene", "Start", "--frames", "120", "--screenshot", "out/shot.png", "--seed", "18446744073709551615",
             "--data-dir", "/tmp/d", "--demo", "--record-audio", "mix.wav", "--leaderboard", "https://scores.example/", "--fullscreen",
-            "--window", "1800x500",
+            "--window", "1800x500", "--threads", "3",
         });
 
         Assert.True(result.IsValid, result.Error);
@@ -26,6 +26,7 @@ public class CommandLineTests
         Assert.Equal("https://scores.example/", o.LeaderboardUrl);
         Assert.True(o.Fullscreen);
         Assert.Equal((1800, 500), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(3, o.SimulationThreads);
         Assert.False(o.ShowHelp);
     }
 
@@ -82,6 +83,8 @@ public class CommandLineTests
     [InlineData("from 0 to 18446744073709551615, not '-1'", "--seed", "-1")]
     [InlineData("from 0 to 18446744073709551615, not '18446744073709551616'", "--seed", "18446744073709551616")]
     [InlineData("from 0 to 18446744073709551615, not 'abc'", "--seed", "abc")]
+    [InlineData("from 1 to 64, not '0'", "--threads", "0")]
+    [InlineData("from 1 to 64, not '65'", "--threads", "65")]
     [InlineData("cannot both be given", "--windowed", "--fullscreen")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--demo takes no value", "--demo=yes")]

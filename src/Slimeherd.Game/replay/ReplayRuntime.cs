@@ -16,7 +16,8 @@ public static class ReplayRuntime
     public static bool PlaysReplay(Runtime runtime) => runtime.HostData.ContainsKey(PlaysReplayKey);
 
     /// <param name="cosmetic">Settings that only change the look and sound (volumes, screen effects), copied in for watching.</param>
-    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null)
+    /// <param name="simulationThreads">Threads the simulation may use (the results are the same on any number).</param>
+    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null, int? simulationThreads = null)
     {
         var settings = SettingsStore.InMemory(log);
         if (cosmetic != null) CopyCosmetic(cosmetic, settings);
@@ -32,6 +33,7 @@ public static class ReplayRuntime
             Platform = replay.Platform,
             Development = replay.Development,
             Web = WebRequests.Offline(),
+            SimulationThreads = simulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
         });
         runtime.Screen.HasFocus = replay.WindowFocused;
         runtime.HostData[PlaysReplayKey] = true;
