@@ -4,6 +4,7 @@ using System.Text;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.UI;
+using Slimeherd.Game.Scenes;
 
 namespace Slimeherd.Game;
 
@@ -268,7 +269,15 @@ public sealed class StarView : Behaviour, IEscapePanel
         canTransition = false;
         if (AudioManager.Instance is { } audio)
             foreach (var (slot, volume) in StartSounds) audio.PlayEffectAt(slot, Vector3.Zero, volume);
-        SceneChanger.Instance?.ChangeScene(RunScene);
+        SceneChanger.Instance?.ChangeScene(RunSceneOfBoard());
+    }
+
+    /// <summary>The run the board on show is for: the cave's board starts a cave, a day's board the day's run, any other the arena.</summary>
+    private string RunSceneOfBoard()
+    {
+        string shown = ScoreManager.Instance?.gameName ?? "";
+        if (shown == CaveScene.BoardName) return CaveScene.Name;
+        return DailyRun.TryReadDay(shown, out _) ? DailyScene.Name : RunScene;
     }
 
     /// <summary>The board tab key or button (Tab, the pad's Y).</summary>

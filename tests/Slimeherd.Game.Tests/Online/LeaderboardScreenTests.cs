@@ -207,6 +207,19 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.False(RunStarting(), "switching boards starts no run");
     }
 
+    [Theory]
+    [InlineData(1, CaveScene.Name)]
+    [InlineData(2, DailyScene.Name)]
+    [InlineData(3, DailyScene.Name)]
+    public void A_key_starts_the_run_of_the_board_on_show(int tab, string scene)
+    {
+        RunUntil(() => PagesAsked().Count() == 1, "the arena's page");
+        host.RunSeconds(1.1f);
+        view.boardTabs[tab].GetComponent<UIButton>()!.Press();
+        host.Step(i => i.TapKey(Key.A));
+        RunUntil(() => host.Runtime.Scenes.Find(scene) != null, $"the {scene} run to start");
+    }
+
     [Fact]
     public void Next_page_goes_on_while_pages_are_full_and_back_to_the_first_after_the_last()
     {
