@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slimeherd.Engine.Core;
 using Slimeherd.Game;
 
 namespace Slimeherd.Desktop;
@@ -14,9 +15,14 @@ public static class CommandLine
     public static readonly IReadOnlyList<LaunchOption> Options =
     [
         LaunchOption.Text("--scene", "NAME", "start in the scene NAME instead of the first scene", (o, v) => o with { Scene = v }),
+        LaunchOption.Flag("--daily", "play the day's run (the same arena for every player today, UTC)", o => o with { Scene = DailySceneName }),
+        LaunchOption.Value("--date", "YYYY-MM-DD", "play the day's run of that UTC day instead of today's (for tests and development)", Date),
         LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
+        LaunchOption.Value("--burst", "N", "with --screenshot FILE.png, also save the last N frames drawn as FILE-1.png to FILE-N.png (1 to 240)", Burst),
+        LaunchOption.Value("--cadence", "HZ", "with --frames, draw as a display of HZ refreshes a second (30 to 500) would", Cadence),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
+        LaunchOption.Value("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", Threads),
         LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
         LaunchOption.Flag("--demo", "let a scripted pointer play by itself", o => o with { Demo = true }),
         LaunchOption.Text("--record-audio", "FILE", "write the sound mix to a WAV file", (o, v) => o with { RecordAudioPath = v }),
@@ -31,6 +37,8 @@ public static class CommandLine
     ];
 
     private const int SynopsisWidth = 22;
+
+    private const string DailySceneName = Slimeherd.Game.Scenes.DailyScene.Name;
 
     public static string Usage { get; } = MakeUsage();
 
@@ -59,12 +67,20 @@ public static class CommandLine
             (options, string? error) = option.Apply(options, value);
             if (error != null) return ParseResult.Failure(error);
         }
+        if (seen.Contains("--burst") && !seen.Contains("--screenshot"))
+            return ParseResult.Failure("--burst saves frames before the --screenshot: give --screenshot too");
+        if (seen.Contains("--cadence") && !seen.Contains("--frames"))
+            return ParseResult.Failure("--cadence is for unattended runs: give --frames too");
         if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
             return ParseResult.Failure("--windowed and --fullscreen cannot both be given");
         if (seen.Contains("--verify") && seen.Count > 1)
             return ParseResult.Failure("--verify takes no other option");
         if (seen.Contains("--build-id") && seen.Count > 1)
             return ParseResult.Failure("--build-id takes no other option");
+        if (seen.Contains("--daily") && seen.Contains("--scene"))
+            return ParseResult.Failure("--daily starts the day's run: it does not go with --scene");
+        if (seen.Contains("--replay") && (seen.Contains("--daily") || seen.Contains("--date")))
+            return ParseResult.Failure("--replay plays the replay's own run: --daily and --date do not go with it");
         if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
             return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);
@@ -80,6 +96,21 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+
+    private static (LaunchOptions, string?) Burst(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames is >= 1 and <= 240
+            ? (options with { Burst = frames }, null)
+            : (options, $"--burst needs a whole number from 1 to 240, not '{value}'");
+
+    private static (LaunchOptions, string?) Cadence(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int hz) && hz is >= 30 and <= 500
+            ? (options with { Cadence = hz }, null)
+            : (options, $"--cadence needs a refresh rate from 30 to 500, not '{value}'");
+
+    private static (LaunchOptions, string?) Date(LaunchOptions options, string value) =>
+        DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? (options with { Date = day }, null)
+            : (options, $"--date needs a day as YYYY-MM-DD, not '{value}'");
 
     /// <summary>Sizes a display can hold: from the smallest window the game opens to an 8K screen.</summary>
     private static (LaunchOptions, string?) WindowSize(LaunchOptions options, string value)
@@ -99,6 +130,13 @@ public static class CommandLine
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? (options with { Seed = seed }, null)
             : (options, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
+    public const int MaxThreads = 64;
+
+    private static (LaunchOptions, string?) Threads(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads >= 1 && threads <= MaxThreads
+            ? (options with { SimulationThreads = threads }, null)
+            : (options, $"--threads needs a whole number from 1 to {MaxThreads}, not '{value}'");
 
     private static (LaunchOptions, string?) Screenshot(LaunchOptions options, string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)

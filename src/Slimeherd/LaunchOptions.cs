@@ -15,6 +15,12 @@ public sealed record LaunchOptions
     /// <summary>The random seed; null means one taken from the clock.</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>The UTC day whose daily run the game plays; null: today's.</summary>
+    public DateOnly? Date { get; init; }
+
+    /// <summary>Threads the simulation may use (the results are the same on any number); null means the runtime's default.</summary>
+    public int? SimulationThreads { get; init; }
+
     /// <summary>Where settings and the log live; null means the platform's user data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -35,6 +41,12 @@ public sealed record LaunchOptions
 
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
+
+    /// <summary>Unattended runs: draw as a display of this many refreshes a second would, between ticks.</summary>
+    public int? Cadence { get; init; }
+
+    /// <summary>With a screenshot: also save this many frames drawn before the last, numbered in order.</summary>
+    public int Burst { get; init; }
 
     /// <summary>The window's size asked for on the command line: it opens so, and its place is not kept.</summary>
     public int? WindowWidth { get; init; }
