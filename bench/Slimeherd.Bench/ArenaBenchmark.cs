@@ -25,17 +25,22 @@ public static class ArenaBenchmark
     /// </summary>
     public const int MaxRefillPerFrame = 5;
 
-    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0)
+    /// <summary>The scene of an arena grown by <c>--arena-scale</c>.</summary>
+    private const string ScaledSceneName = "Bench Scaled Arena";
+
+    public static BenchResult Measure(int slimes, int monsters, int frames, bool sweep = false, int allocationTypes = 0, float arenaScale = 1f,
+        int? threads = null)
     {
-        using var host = new HeadlessHost(seed: 12345);
+        using var host = new HeadlessHost(seed: 12345, simulationThreads: threads);
         SlimeherdGame.Register(host.Runtime);
-        host.LoadScene(MainScene.Name);
+        host.Runtime.Scenes.Register(ScaledSceneName, rt => MainScene.Build(rt, arenaScale));
+        host.LoadScene(arenaScale == 1f ? MainScene.Name : ScaledSceneName);
         host.Step();
         var flock = host.Runtime.Find<Flock>()!;
         while (flock.birds.Count < slimes) flock.AddBird(flock.GetPointInLevel());
         ArenaSetup.AddMonsters(host.Runtime, flock, monsters);
         host.Step();
-        ArenaSetup.Spread(host.Runtime);
+        ArenaSetup.Spread(host.Runtime, arenaScale);
 
         // The headless host does not mix; the desktop program does, so the measured frame mixes too.
         var mixer = new FrameMixer(host.Runtime.Audio);
@@ -51,7 +56,7 @@ public static class ArenaBenchmark
         int frame = 0;
         void Drive()
         {
-            if (sweep) MovePointer(host, frame);
+            if (sweep) MovePointer(host, frame, arenaScale);
             frame++;
             for (int i = 0; i < MaxRefillPerFrame && flock.birds.Count < slimes; i++) flock.AddBird(flock.GetPointInLevel());
         }
@@ -98,15 +103,18 @@ public static class ArenaBenchmark
         var physics = PhysicsAlone.Measure(host.Runtime.Physics.World, frames);
         return new BenchResult(slimes, monsters, Percentile(times, 0.5), Percentile(times, 0.99), Percentile(physics.Times, 0.5),
             physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), Percentile(OwnTimes(times, libraryTimes), 0.5),
-            (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames);
+            (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames)
+        {
+            ArenaScale = arenaScale, Frames = frames,
+        };
     }
 
     /// <summary>The pointer sweeps the arena in a slow figure of eight, like a player chasing pickups.</summary>
-    private static void MovePointer(HeadlessHost host, int frame)
+    private static void MovePointer(HeadlessHost host, int frame, float arenaScale)
     {
         var camera = host.Runtime.Render.MainCamera!;
         float t = frame * FrameTime;
-        var world = new Vector3(14f * MathF.Sin(t * 0.5f), 6f * MathF.Sin(t), 0f);
+        var world = new Vector3(14f * MathF.Sin(t * 0.5f), 6f * MathF.Sin(t), 0f) * arenaScale;
         var screen = camera.WorldToScreenPoint(world);
         host.Input.PointerPosition = new Vector2(screen.X, screen.Y);
     }

@@ -16,13 +16,13 @@ public static class ArenaSetup
     }
 
     /// <summary>Spreads the monsters over the arena (after their first frame placed them at the sides) so they chase from everywhere.</summary>
-    public static void Spread(Runtime runtime)
+    public static void Spread(Runtime runtime, float arenaScale = 1f)
     {
         int n = 0;
         foreach (var slime in runtime.FindAll<Slime>())
         {
-            float x = -15f + 30f * (n % 5) / 4f;
-            float y = n / 5 == 0 ? 4f : -4f;
+            float x = (-15f + 30f * (n % 5) / 4f) * arenaScale;
+            float y = (n / 5 == 0 ? 4f : -4f) * arenaScale;
             slime.Transform.Position = new Vector3(x, y, Slime.SpawnDepth);
             n++;
         }

@@ -9,11 +9,19 @@ public static class BenchProgram
     {
         var slimes = new List<int>();
         var monsters = new List<int>();
+        var cases = new List<BenchCase>();
+        float? arenaScale = null;
+        int? threads = null;
         int frames = 1000;
         bool startup = true;
         bool sweep = false;
         int allocationTypes = 0;
         bool verify = false;
+        if (args.Length > 0 && args[0] == "--recheck")
+        {
+            ReplayRecheck.Run(args.Skip(1), Console.Out);
+            return 0;
+        }
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +42,18 @@ public static class BenchProgram
                     allocationTypes = a;
                     i++;
                     break;
+                case "--case" when i + 1 < args.Length && BenchCase.Named(args[i + 1]) is { } named:
+                    cases.Add(named);
+                    i++;
+                    break;
+                case "--arena-scale" when i + 1 < args.Length && TryScale(args[i + 1], out var scale):
+                    arenaScale = scale;
+                    i++;
+                    break;
+                case "--threads" when i + 1 < args.Length && TryInt(args[i + 1], out var t) && t >= 1:
+                    threads = t;
+                    i++;
+                    break;
                 case "--sweep":
                     sweep = true;
                     break;
@@ -44,29 +64,45 @@ public static class BenchProgram
                     verify = true;
                     break;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--slimes N]... [--monsters M]... [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify]");
+                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] | --recheck REPLAY-OR-FOLDER...");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");
                     return 2;
             }
         }
+        bool grid = slimes.Count > 0 || monsters.Count > 0;
         if (slimes.Count == 0) slimes.AddRange(new[] { 100, 500, 1000, 2000 });
         if (monsters.Count == 0) monsters.AddRange(new[] { 1, 5, 10 });
+        if (!verify && !grid)
+        {
+            // The named cases (all three unless some are asked for), each beside the library alone on its bodies.
+            foreach (var c in cases.Count > 0 ? cases : BenchCase.All)
+            {
+                float scale = arenaScale ?? c.ArenaScale;
+                var result = ArenaBenchmark.Measure(c.Slimes, c.Monsters, frames, sweep, allocationTypes, scale, threads);
+                Console.WriteLine($"case={c.Name} threads={threads ?? Engine.Core.RuntimeOptions.DefaultSimulationThreads} {result.Format()}");
+            }
+            if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
+            return 0;
+        }
         if (verify)
         {
             // A replay's verification, as --verify plays it: one case a line.
             foreach (var m in monsters)
                 foreach (var s in slimes)
-                    Console.WriteLine(VerifyBenchmark.Measure(s, m, frames));
+                    Console.WriteLine(VerifyBenchmark.Measure(s, m, frames, threads));
             return 0;
         }
         foreach (var m in monsters)
             foreach (var s in slimes)
-                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes).Format());
+                Console.WriteLine(ArenaBenchmark.Measure(s, m, frames, sweep, allocationTypes, arenaScale ?? 1f, threads).Format());
         if (startup) Console.WriteLine(StartupBenchmark.Measure(runs: 5));
         return 0;
     }
+
+    private static bool TryScale(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 1f && value <= 10f;
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);

@@ -16,8 +16,16 @@ public sealed record BenchResult(int Slimes, int Monsters, double FrameMedianMs,
     double PhysicsAllocBytesPerFrame, double LibraryMedianMs, double OwnMedianMs, double LibraryAllocBytesPerFrame, double AllocBytesPerFrame,
     double AliveMean, double LostPerFrame, int Collections, double GcPauseMsPerFrame)
 {
+    /// <summary>How much the arena was grown (1: the game's own arena).</summary>
+    public float ArenaScale { get; init; } = 1f;
+
+    public int Frames { get; init; }
+
+    /// <summary>Garbage collections per 1000 measured frames.</summary>
+    public double CollectionsPerThousandFrames => Frames > 0 ? Collections * 1000.0 / Frames : 0;
+
     public double OwnShare => FrameMedianMs > 0 ? (FrameMedianMs - LibraryMedianMs) / FrameMedianMs : 0;
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"slimes={Slimes} monsters={Monsters} frame_ms_median={FrameMedianMs:F3} frame_ms_p99={FrameP99Ms:F3} physics_ms_median={PhysicsMedianMs:F3} physics_alloc_bytes_per_frame={PhysicsAllocBytesPerFrame:F0} library_ms_median={LibraryMedianMs:F3} library_alloc_bytes_per_frame={LibraryAllocBytesPerFrame:F0} own_ms_median={OwnMedianMs:F3} own_share={OwnShare:F2} alloc_bytes_per_frame={AllocBytesPerFrame:F0} alive_mean={AliveMean:F0} lost_per_frame={LostPerFrame:F2} gc_count={Collections} gc_pause_ms_per_frame={GcPauseMsPerFrame:F3}");
+        $"slimes={Slimes} monsters={Monsters} arena_scale={ArenaScale:F3} frame_ms_median={FrameMedianMs:F3} frame_ms_p99={FrameP99Ms:F3} physics_ms_median={PhysicsMedianMs:F3} physics_alloc_bytes_per_frame={PhysicsAllocBytesPerFrame:F0} library_ms_median={LibraryMedianMs:F3} library_alloc_bytes_per_frame={LibraryAllocBytesPerFrame:F0} own_ms_median={OwnMedianMs:F3} own_share={OwnShare:F2} alloc_bytes_per_frame={AllocBytesPerFrame:F0} alive_mean={AliveMean:F0} lost_per_frame={LostPerFrame:F2} gc_count={Collections} gc_pause_ms_per_frame={GcPauseMsPerFrame:F3}");
 }

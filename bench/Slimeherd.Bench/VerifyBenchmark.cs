@@ -16,11 +16,11 @@ public static class VerifyBenchmark
 {
     private const string SceneName = "Bench Arena";
 
-    public static string Measure(int slimes, int monsters, int ticks)
+    public static string Measure(int slimes, int monsters, int ticks, int? threads = null)
     {
         var replay = Record(slimes, monsters, ticks);
         long start = Stopwatch.GetTimestamp();
-        using var runtime = ReplayRuntime.Create(replay, new GameLog { EchoToConsole = false });
+        using var runtime = ReplayRuntime.Create(replay, new GameLog { EchoToConsole = false }, simulationThreads: threads);
         Register(runtime, slimes, monsters);
         // The recording names the arena's scene; the bench plays its own arena, which builds that one and tops it up.
         if (!runtime.Scenes.LoadNow(SceneName)) throw new InvalidOperationException("the bench arena did not build");
@@ -31,7 +31,7 @@ public static class VerifyBenchmark
         var reached = recorder.Finish().Claim;
         double ticksPerSecond = replay.Claim.Frames / (seconds - built);
         return string.Create(CultureInfo.InvariantCulture,
-            $"verify: slimes={slimes} monsters={monsters} frames={replay.Claim.Frames} result={(reached == replay.Claim ? "ok" : "mismatch")} " +
+            $"verify: slimes={slimes} monsters={monsters} threads={runtime.Options.SimulationThreads} frames={replay.Claim.Frames} result={(reached == replay.Claim ? "ok" : "mismatch")} " +
             $"build_s={built:F2} play_s={seconds - built:F2} frames_per_s={ticksPerSecond:F0} real_time_x={ticksPerSecond / GameClock.TicksPerSecond:F1} " +
             $"replay_bytes={ReplayFile.Write(replay).Length}");
     }

@@ -18,6 +18,7 @@ public static class SlimeherdGame
         Add(runtime, LabScene.Name, LabScene.Build);
         Add(runtime, LeaderboardScene.Name, LeaderboardScene.Build);
         Add(runtime, CaveScene.Name, CaveScene.Build);
+        Add(runtime, DailyScene.Name, DailyScene.Build);
     }
 
     /// <summary>Each scene starts at the stored UI scale (a replay's settings are in place by then).</summary>

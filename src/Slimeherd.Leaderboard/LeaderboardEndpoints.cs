@@ -25,7 +25,7 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
     private readonly RequestLog log;
     private readonly LeaderboardServerOptions options;
     private readonly ReplayQueue? replayQueue;
-    private readonly HashSet<string> games;
+    private readonly ServedGames games;
     private readonly Board board;
     private readonly DeviceCheck devices;
     private readonly PerMinuteLimits saveLimits;
@@ -40,13 +40,13 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
         this.log = log;
         this.options = options;
         this.replayQueue = replayQueue;
-        games = new HashSet<string>(options.Games, StringComparer.Ordinal);
+        games = new ServedGames(options.Games, options.Time);
         board = options.VerifiedOnly ? Board.Verified : Board.Every;
         devices = new DeviceCheck(store);
         saveLimits = new PerMinuteLimits(options.Limits.SavesPerMinutePerAddress, options.Limits.SavesPerMinutePerDevice, "saves", log);
         // A replay follows each save: it has an allowance of its own, as large.
         replayLimits = new PerMinuteLimits(options.Limits.SavesPerMinutePerAddress, options.Limits.SavesPerMinutePerDevice, "replays", log);
-        replays = new ReplayEndpoints(store, replayQueue, buildId, options, devices, replayLimits, log);
+        replays = new ReplayEndpoints(store, replayQueue, buildId, options, games, devices, replayLimits, log);
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -144,9 +144,13 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
-        if (!games.Contains(save.Game))
+        if (!games.Serves(save.Game))
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
+        }
+        if (games.RefusesSaves(save.Game) is { } closed)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, closed);
         }
         if (await saveLimits.RefuseAsync(context, save.Pid, options.Limits.RefusalDelay) is { } tooMany)
         {
@@ -163,7 +167,7 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
     private async Task<Reply> LoadPageAsync(QueryParameters query, CancellationToken cancel)
     {
         PageRequest? page = PageRequest.Read(query, options.Limits.DeepestPage, out string reason);
-        if (page is null || !games.Contains(page.Game))
+        if (page is null || !games.Serves(page.Game))
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, page is null ? reason : "unknown game");
         }
@@ -173,7 +177,7 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
     private async Task<Reply> RankAsync(QueryParameters query, CancellationToken cancel)
     {
         RankRequest? rank = RankRequest.Read(query, out string reason);
-        if (rank is null || !games.Contains(rank.Game))
+        if (rank is null || !games.Serves(rank.Game))
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, rank is null ? reason : "unknown game");
         }

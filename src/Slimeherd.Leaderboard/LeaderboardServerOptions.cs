@@ -12,8 +12,11 @@ public sealed class LeaderboardServerOptions
     /// <summary>The cave's board.</summary>
     public const string CaveGame = "slimeherd-cave";
 
+    /// <summary>Every day's board of the day's run ("slimeherd-daily-YYYYMMDD"), as a list of served games names it.</summary>
+    public const string DailyGames = Game.DailyRun.BoardPattern;
+
     /// <summary>The boards of the game itself, served unless a list is given.</summary>
-    public static readonly IReadOnlyList<string> DefaultGames = [DefaultGame, CaveGame];
+    public static readonly IReadOnlyList<string> DefaultGames = [DefaultGame, CaveGame, DailyGames];
 
     /// <summary>
     /// Origins to listen on, such as "https://0.0.0.0:443" or "http://127.0.0.1:0" (port 0 = a free port).
@@ -40,10 +43,16 @@ public sealed class LeaderboardServerOptions
     /// </summary>
     public bool RefuseBrowserRequests { get; init; }
 
-    /// <summary>The boards served, by game name; requests for any other game are refused.</summary>
+    /// <summary>
+    /// The boards served, by game name (<see cref="DailyGames"/> stands for every day's board); requests for any
+    /// other game are refused.
+    /// </summary>
     public IReadOnlyList<string> Games { get; init; } = DefaultGames;
 
     public LeaderboardLimits Limits { get; init; } = new();
+
+    /// <summary>The clock that says which days' boards take saves.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>
     /// How replays are played again (POST replay.php); null: the server verifies none, refuses replays and

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slimeherd.Engine.Core;
 using Slimeherd.Game;
 
 namespace Slimeherd.Desktop;
@@ -14,9 +15,12 @@ public static class CommandLine
     public static readonly IReadOnlyList<LaunchOption> Options =
     [
         LaunchOption.Text("--scene", "NAME", "start in the scene NAME instead of the first scene", (o, v) => o with { Scene = v }),
+        LaunchOption.Flag("--daily", "play the day's run (the same arena for every player today, UTC)", o => o with { Scene = DailySceneName }),
+        LaunchOption.Value("--date", "YYYY-MM-DD", "play the day's run of that UTC day instead of today's (for tests and development)", Date),
         LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
+        LaunchOption.Value("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", Threads),
         LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
         LaunchOption.Flag("--demo", "let a scripted pointer play by itself", o => o with { Demo = true }),
         LaunchOption.Text("--record-audio", "FILE", "write the sound mix to a WAV file", (o, v) => o with { RecordAudioPath = v }),
@@ -31,6 +35,8 @@ public static class CommandLine
     ];
 
     private const int SynopsisWidth = 22;
+
+    private const string DailySceneName = Slimeherd.Game.Scenes.DailyScene.Name;
 
     public static string Usage { get; } = MakeUsage();
 
@@ -65,6 +71,10 @@ public static class CommandLine
             return ParseResult.Failure("--verify takes no other option");
         if (seen.Contains("--build-id") && seen.Count > 1)
             return ParseResult.Failure("--build-id takes no other option");
+        if (seen.Contains("--daily") && seen.Contains("--scene"))
+            return ParseResult.Failure("--daily starts the day's run: it does not go with --scene");
+        if (seen.Contains("--replay") && (seen.Contains("--daily") || seen.Contains("--date")))
+            return ParseResult.Failure("--replay plays the replay's own run: --daily and --date do not go with it");
         if (seen.Contains("--replay") && (seen.Contains("--scene") || seen.Contains("--demo") || seen.Contains("--seed")))
             return ParseResult.Failure("--replay plays the replay's own run: --scene, --seed and --demo do not go with it");
         return ParseResult.Success(options);
@@ -80,6 +90,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+
+    private static (LaunchOptions, string?) Date(LaunchOptions options, string value) =>
+        DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? (options with { Date = day }, null)
+            : (options, $"--date needs a day as YYYY-MM-DD, not '{value}'");
 
     /// <summary>Sizes a display can hold: from the smallest window the game opens to an 8K screen.</summary>
     private static (LaunchOptions, string?) WindowSize(LaunchOptions options, string value)
@@ -99,6 +114,13 @@ public static class CommandLine
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? (options with { Seed = seed }, null)
             : (options, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
+    public const int MaxThreads = 64;
+
+    private static (LaunchOptions, string?) Threads(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads >= 1 && threads <= MaxThreads
+            ? (options with { SimulationThreads = threads }, null)
+            : (options, $"--threads needs a whole number from 1 to {MaxThreads}, not '{value}'");
 
     private static (LaunchOptions, string?) Screenshot(LaunchOptions options, string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)

@@ -67,11 +67,13 @@ public sealed class DesktopGame
             ScreenHeight = Raylib.GetScreenHeight(),
             DataFolder = dataFolder,
             Platform = PlatformDetection.OfThisMachine(),
+            SimulationThreads = options.SimulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
 #if DEBUG
             Development = true,
 #endif
         });
         if (options.Demo) runtime.InputSource = GameHooks.DemoInput(runtime, input);
+        DailyRun.UseClock(runtime, options.Date is { } day ? () => day : TodayByTheClock);
         using var leaderboard = EmbeddedLeaderboard.Connect(runtime, options.LeaderboardUrl, leaderboardAhead);
         var renderer = new FrameRenderer(FontPath, log);
         audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
@@ -105,7 +107,7 @@ public sealed class DesktopGame
             log.Dispose();
             return 1;
         }
-        using var runtime = ReplayRuntime.Create(replay, log, settings);
+        using var runtime = ReplayRuntime.Create(replay, log, settings, options.SimulationThreads);
         var renderer = new FrameRenderer(FontPath, log);
         audio = new RaylibAudioOutput(runtime.Audio, log, options.RecordAudioPath);
         Console.CancelKeyPress += OnInterrupt;
@@ -150,6 +152,9 @@ public sealed class DesktopGame
 
 #pragma warning disable RS0030 // the desktop program may read the wall clock: it only seeds a new game
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
+
+    /// <summary>The day's run is the UTC day's, whatever the machine's time zone.</summary>
+    private static DateOnly TodayByTheClock() => DailyRun.DayOf(DateTimeOffset.UtcNow);
 #pragma warning restore RS0030
 
     private bool OpenWindow(GameLog log)

@@ -15,6 +15,12 @@ public sealed record LaunchOptions
     /// <summary>The random seed; null means one taken from the clock.</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>The UTC day whose daily run the game plays; null: today's.</summary>
+    public DateOnly? Date { get; init; }
+
+    /// <summary>Threads the simulation may use (the results are the same on any number); null means the runtime's default.</summary>
+    public int? SimulationThreads { get; init; }
+
     /// <summary>Where settings and the log live; null means the platform's user data folder.</summary>
     public string? DataDir { get; init; }
 

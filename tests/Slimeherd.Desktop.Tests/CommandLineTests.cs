@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--scene", "Start", "--frames", "120", "--screenshot", "out/shot.png", "--seed", "18446744073709551615",
             "--data-dir", "/tmp/d", "--demo", "--record-audio", "mix.wav", "--leaderboard", "https://scores.example/", "--fullscreen",
-            "--window", "1800x500",
+            "--window", "1800x500", "--threads", "3",
         });
 
         Assert.True(result.IsValid, result.Error);
@@ -26,7 +26,16 @@ public class CommandLineTests
         Assert.Equal("https://scores.example/", o.LeaderboardUrl);
         Assert.True(o.Fullscreen);
         Assert.Equal((1800, 500), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(3, o.SimulationThreads);
         Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void The_day_run_is_a_scene_and_a_day()
+    {
+        var o = CommandLine.Parse(new[] { "--daily", "--date", "2027-01-03" }).Options;
+
+        Assert.Equal(("Daily", new DateOnly(2027, 1, 3)), (o.Scene, o.Date));
     }
 
     [Fact]
@@ -74,6 +83,8 @@ public class CommandLineTests
     [InlineData("from 0 to 18446744073709551615, not '-1'", "--seed", "-1")]
     [InlineData("from 0 to 18446744073709551615, not '18446744073709551616'", "--seed", "18446744073709551616")]
     [InlineData("from 0 to 18446744073709551615, not 'abc'", "--seed", "abc")]
+    [InlineData("from 1 to 64, not '0'", "--threads", "0")]
+    [InlineData("from 1 to 64, not '65'", "--threads", "65")]
     [InlineData("cannot both be given", "--windowed", "--fullscreen")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--demo takes no value", "--demo=yes")]
@@ -84,6 +95,10 @@ public class CommandLineTests
     [InlineData("not 'http://10.0.0.7:5000/'", "--leaderboard", "http://10.0.0.7:5000/")]
     [InlineData("unknown option '--seed:7'", "--seed:7")]
     [InlineData("--build-id takes no other option", "--build-id", "--demo")]
+    [InlineData("--date needs a day as YYYY-MM-DD, not '2027-02-30'", "--daily", "--date", "2027-02-30")]
+    [InlineData("--date needs a day as YYYY-MM-DD, not '03.01.2027'", "--date", "03.01.2027")]
+    [InlineData("it does not go with --scene", "--daily", "--scene", "Main")]
+    [InlineData("--daily and --date do not go with it", "--replay", "run.shreplay", "--daily")]
     [InlineData("a size like 1800x500, from 320x180 to 7680x4320, not '1800'", "--window", "1800")]
     [InlineData("not '319x180'", "--window", "319x180")]
     [InlineData("not '800x450x2'", "--window", "800x450x2")]

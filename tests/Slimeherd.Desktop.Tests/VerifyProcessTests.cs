@@ -12,12 +12,13 @@ public sealed class VerifyProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static Replay Record()
+    private static Replay Record(string scene = MainScene.Name, DateOnly? day = null)
     {
         using var host = new HeadlessHost(seed: 44);
         host.Runtime.InputSource = new DemoPilot(host.Runtime, host.Input);
+        if (day is { } today) DailyRun.UseClock(host.Runtime, () => today);
         SlimeherdGame.Register(host.Runtime);
-        host.LoadScene(MainScene.Name);
+        host.LoadScene(scene);
         var recorder = RunRecorder.Current(host.Runtime)!;
         host.Run(900);
         return recorder.Finish();
@@ -66,5 +67,20 @@ public sealed class VerifyProcessTests : IDisposable
             Assert.Equal((3, "verify: result=invalid score=0 pickups=0 frames=0 continues=0\n"), (invalid.Exit, invalid.Output));
             Assert.Contains(reason, invalid.Errors);
         }
+    }
+
+    [Fact]
+    public void Another_process_plays_the_same_day_run_from_the_same_input()
+    {
+        var day = new DateOnly(2027, 1, 3);
+        var replay = Record(DailyScene.Name, day);
+        Assert.Equal(DailyRun.Seed(day), replay.Seed);
+        Assert.True(replay.Claim.Pickups > 2, "the demo played a day's run worth comparing");
+        string file = Path.Combine(folder, "daily.shreplay");
+        File.WriteAllBytes(file, ReplayFile.Write(replay));
+
+        var claim = replay.Claim;
+        var verified = Verify(file);
+        Assert.Equal((0, $"verify: result=ok score={claim.Score} pickups={claim.Pickups} frames={claim.Frames} continues=0\n"), (verified.Exit, verified.Output));
     }
 }

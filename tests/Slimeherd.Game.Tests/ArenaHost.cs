@@ -11,9 +11,9 @@ public sealed class ArenaHost : IDisposable
 {
     /// <param name="stillCamera">Keeps the camera from framing the group, so a screen point stays over one world point.</param>
     public ArenaHost(ulong seed = 7, SettingsStore? settings = null, bool start = true, bool stillCamera = true,
-        string scene = MainScene.Name)
+        string scene = MainScene.Name, int? simulationThreads = null)
     {
-        Host = new HeadlessHost(seed, settings);
+        Host = new HeadlessHost(seed, settings, simulationThreads: simulationThreads);
         SlimeherdGame.Register(Host.Runtime);
         Host.LoadScene(scene);
         Flock = Host.Runtime.Find<Flock>()!;

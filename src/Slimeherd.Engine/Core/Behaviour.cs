@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Whether its first-frame call has run, so the per-frame calls reach it.</summary>
+    public bool HasStarted => Started;
+
     internal BehaviourCallbacks Callbacks { get; set; }
 
     internal int UpdateSlot { get; set; } = -1;

@@ -30,6 +30,18 @@ public sealed class RuntimeOptions
     /// <summary>The platform the game runs on; the desktop sets its own, headless runs count as Linux.</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Linux;
 
+    /// <summary>
+    /// Threads the simulation may spread its per-tick work over (the slimes' steering). The results are the same bits
+    /// on any number; 1 keeps everything on the tick's own thread.
+    /// </summary>
+    public int SimulationThreads { get; init; } = DefaultSimulationThreads;
+
+    /// <summary>
+    /// One: on the shared machines the game is measured on, handing the steering of a full arena to four threads cost
+    /// more in waiting for them than it saved. A player's idle machine may do better with more (the --threads option).
+    /// </summary>
+    public const int DefaultSimulationThreads = 1;
+
     /// <summary>True when the game runs as a web-browser build (some objects never show there).</summary>
     public bool WebBuild { get; init; }
 }

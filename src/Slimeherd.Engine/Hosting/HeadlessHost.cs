@@ -11,7 +11,7 @@ namespace Slimeherd.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(ulong seed = 1, SettingsStore? settings = null,
-        int screenWidth = 1280, int screenHeight = 720, GameLog? log = null)
+        int screenWidth = 1280, int screenHeight = 720, GameLog? log = null, int? simulationThreads = null, string? dataFolder = null)
     {
         Input = new ScriptedInput(screenWidth, screenHeight);
         Log = log ?? new GameLog { EchoToConsole = false };
@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Development = true,
+            DataFolder = dataFolder,
+            SimulationThreads = simulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
         });
     }
 

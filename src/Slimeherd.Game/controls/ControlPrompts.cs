@@ -14,7 +14,7 @@ public static class ControlPrompts
     {
         string start = controls.PadName(ControlAction.Pause);
         return $"ANY KEY{(start.Length > 0 ? " OR " + start : "")} TO PLAY  ·  " +
-               $"{Or(controls.KeyName(ControlAction.BoardTab), controls.PadName(ControlAction.BoardTab))}: ARENA / CAVE";
+               $"{Or(controls.KeyName(ControlAction.BoardTab), controls.PadName(ControlAction.BoardTab))}: ARENA / CAVE / DAILY / YESTERDAY";
     }
 
     /// <summary>A recognised pad's confirm button is named too.</summary>
@@ -22,6 +22,13 @@ public static class ControlPrompts
     {
         string pad = controls.PadFamily() != InputMagic.METHOD_KEYBOARD ? controls.PadName(ControlAction.Confirm) : "";
         return $"{Or(controls.KeyName(ControlAction.Confirm), pad, "CLICK")}: WATCH THIS VERIFIED RUN";
+    }
+
+    /// <summary>On a day's board a tick's run can also be raced as the day's ghost (G, or the pad's X).</summary>
+    public static string DailyWatch(Controls controls)
+    {
+        string pad = controls.PadFamily() != InputMagic.METHOD_KEYBOARD ? controls.PadName(ControlAction.Confirm) : "";
+        return $"{Or(controls.KeyName(ControlAction.Confirm), pad, "CLICK")}: WATCH  ·  G OR X: RACE THIS RUN AS YOUR GHOST";
     }
 
     /// <summary>The names that are bound, joined by "OR" ("TAB OR Y"); "-" when none is.</summary>

@@ -18,8 +18,12 @@ public static class ReplayWatch
 
     private const string PendingKey = "ReplayWatch.pending";
 
-    /// <summary>Fetches the replay of the verified run <paramref name="run"/> of the board <paramref name="game"/>; <paramref name="say"/> hears how it goes ("" once it is handed over).</summary>
-    public static IEnumerator Fetch(Runtime runtime, string game, long run, CertificateHandler? certificateHandler, Action<string> say)
+    /// <summary>
+    /// Fetches the replay of the verified run <paramref name="run"/> of the board <paramref name="game"/>; <paramref name="say"/> hears how
+    /// it goes ("" once it is handed over). It is handed to the host to watch, or to <paramref name="use"/> when one is given.
+    /// </summary>
+    public static IEnumerator Fetch(Runtime runtime, string game, long run, CertificateHandler? certificateHandler, Action<string> say,
+        Action<Replay>? use = null)
     {
         if (LeaderboardAddress.Get(runtime) is not { } origin)
         {
@@ -43,6 +47,11 @@ public static class ReplayWatch
                 ? $"leaderboard: the replay of run {run} cannot be read: {problem}"
                 : $"leaderboard: the replay of run {run} was made by build {replay.Build}; this is build {BuildId.Current}");
             say(replay == null ? FailedText : OtherBuildText);
+            yield break;
+        }
+        if (use != null)
+        {
+            use(replay);
             yield break;
         }
         runtime.Log.Info($"leaderboard: watching run {run} of '{game}' ({replay.Claim.Frames} ticks, score {replay.Claim.Score})");

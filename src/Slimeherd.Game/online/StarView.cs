@@ -4,6 +4,7 @@ using System.Text;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Input;
 using Slimeherd.Engine.UI;
+using Slimeherd.Game.Scenes;
 
 namespace Slimeherd.Game;
 
@@ -35,6 +36,9 @@ public sealed class StarView : Behaviour, IEscapePanel
     public const string BackLabel = "BACK";
     /// <summary>The hint over a tick with the default keys and no pad (<see cref="ControlPrompts.Watch"/> writes it).</summary>
     public const string WatchHint = "ENTER OR CLICK: WATCH THIS VERIFIED RUN";
+    public const string DailyWatchHint = "ENTER OR CLICK: WATCH  ·  G OR X: RACE THIS RUN AS YOUR GHOST";
+    public const string GhostPickedText = "YOUR GHOST TODAY: THIS RUN. RACE IT IN THE DAILY RUN";
+    public const string GhostNotKeptText = "THE GHOST CAN'T BE KEPT";
     public const float WatchMessageSeconds = 3f;
 
     /// <summary>The position-and-name text and the score text of each row, top to bottom.</summary>
@@ -116,6 +120,11 @@ public sealed class StarView : Behaviour, IEscapePanel
             SwitchBoard();
             return;
         }
+        if (GhostPressed() && HoveredTick() is int row)
+        {
+            PickGhost(row);
+            return;
+        }
         if (StartPressed() && canTransition) StartRun();
     }
 
@@ -148,6 +157,37 @@ public sealed class StarView : Behaviour, IEscapePanel
         StartRoutine(ReplayWatch.Fetch(Runtime, client.gameName, client.PageRows[row].Run, null, SayWatch));
     }
 
+    /// <summary>
+    /// On a day's board, makes the run behind row <paramref name="row"/> the ghost to race in that day's run: its
+    /// replay is fetched and kept in the replays folder.
+    /// </summary>
+    public void PickGhost(int row)
+    {
+        if (fetching || ScoreManager.Instance is not { } client || row < 0 || row >= client.PageRows.Count || !client.PageRows[row].Verified) return;
+        if (!DailyRun.TryReadDay(client.gameName, out var day)) return;
+        fetching = true;
+        long run = client.PageRows[row].Run;
+        StartRoutine(ReplayWatch.Fetch(Runtime, client.gameName, run, null, SayWatch, replay =>
+        {
+            bool kept = DailyGhosts.KeepPicked(Runtime, replay, day);
+            if (kept) Log.Info($"leaderboard: the ghost of {DailyRun.BoardName(day)} is now run {run} (score {replay.Claim.Score})");
+            SayWatch(kept ? GhostPickedText : GhostNotKeptText);
+        }));
+    }
+
+    /// <summary>The row whose tick the pointer or the focus is on.</summary>
+    private int? HoveredTick()
+    {
+        for (int i = 0; i < rowWatch.Length; i++)
+            if (rowWatch[i].IsHovered() && rowWatch[i].Object.ActiveInHierarchy) return i;
+        return null;
+    }
+
+    private bool OnDailyBoard => ScoreManager.Instance is { } client && DailyRun.TryReadDay(client.gameName, out _);
+
+    /// <summary>G, or the pad's X.</summary>
+    private bool GhostPressed() => Input.GetKeyDown(Key.G) || InputMagic.Instance.TryToGetKeyDown(InputMagic.Instance.padX);
+
     private void SayWatch(string message)
     {
         fetching = message == ReplayWatch.LoadingText;
@@ -162,9 +202,10 @@ public sealed class StarView : Behaviour, IEscapePanel
     private void ShowHint()
     {
         if (hint == null) return;
-        bool onTick = Array.Exists(rowWatch, tick => tick.IsHovered() && tick.Object.ActiveInHierarchy);
+        bool onTick = HoveredTick() != null;
         var controls = Controls.Of(Runtime);
-        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? ControlPrompts.Watch(controls) : hintPrompt?.Invoke(controls) ?? hintText;
+        string onTickHint = OnDailyBoard ? ControlPrompts.DailyWatch(controls) : ControlPrompts.Watch(controls);
+        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? onTickHint : hintPrompt?.Invoke(controls) ?? hintText;
     }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>
@@ -228,7 +269,15 @@ public sealed class StarView : Behaviour, IEscapePanel
         canTransition = false;
         if (AudioManager.Instance is { } audio)
             foreach (var (slot, volume) in StartSounds) audio.PlayEffectAt(slot, Vector3.Zero, volume);
-        SceneChanger.Instance?.ChangeScene(RunScene);
+        SceneChanger.Instance?.ChangeScene(RunSceneOfBoard());
+    }
+
+    /// <summary>The run the board on show is for: the cave's board starts a cave, a day's board the day's run, any other the arena.</summary>
+    private string RunSceneOfBoard()
+    {
+        string shown = ScoreManager.Instance?.gameName ?? "";
+        if (shown == CaveScene.BoardName) return CaveScene.Name;
+        return DailyRun.TryReadDay(shown, out _) ? DailyScene.Name : RunScene;
     }
 
     /// <summary>The board tab key or button (Tab, the pad's Y).</summary>

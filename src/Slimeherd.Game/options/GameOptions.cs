@@ -21,6 +21,11 @@ public static class GameOptions
     /// <summary>How far the stick must be pushed before it counts, in percent of a full push.</summary>
     public static readonly StoredNumber PadDeadZone = new("PadDeadZone", "Pad dead zone", 5, 50, (int)(PadPointer.DeadZone * 100), 5, "%");
 
+    /// <summary>Whether the day's run shows the ghost of the day's best attempt beside the player's group.</summary>
+    public static readonly StoredChoice Ghost = new("Ghost", "Ghost", new[] { "on", "off" });
+
+    public const int GhostOn = 0;
+
     /// <summary>Which actions the options' key page shows: the keys heard while playing, in menus, everywhere, or the pad's buttons.</summary>
     public static readonly StoredChoice KeysPage = new("KeysPage", "Show", new[] { "keys: playing", "keys: menus", "keys: anywhere", "pad buttons" });
 

@@ -10,8 +10,14 @@ namespace Slimeherd.Game;
 /// </summary>
 public static class ReplayRuntime
 {
+    private const string PlaysReplayKey = "replay:plays";
+
+    /// <summary>Whether <paramref name="runtime"/> plays a replay again (to verify it, to watch it, as a ghost) rather than a run of the player's.</summary>
+    public static bool PlaysReplay(Runtime runtime) => runtime.HostData.ContainsKey(PlaysReplayKey);
+
     /// <param name="cosmetic">Settings that only change the look and sound (volumes, screen effects), copied in for watching.</param>
-    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null)
+    /// <param name="simulationThreads">Threads the simulation may use (the results are the same on any number).</param>
+    public static Runtime Create(Replay replay, GameLog log, SettingsStore? cosmetic = null, int? simulationThreads = null)
     {
         var settings = SettingsStore.InMemory(log);
         if (cosmetic != null) CopyCosmetic(cosmetic, settings);
@@ -27,8 +33,10 @@ public static class ReplayRuntime
             Platform = replay.Platform,
             Development = replay.Development,
             Web = WebRequests.Offline(),
+            SimulationThreads = simulationThreads ?? RuntimeOptions.DefaultSimulationThreads,
         });
         runtime.Screen.HasFocus = replay.WindowFocused;
+        runtime.HostData[PlaysReplayKey] = true;
         SlimeherdGame.Register(runtime);
         RunSession.UseSeedForNextRun(runtime, replay.Seed);
         return runtime;

@@ -9,7 +9,7 @@ namespace Slimeherd.Game;
 /// </summary>
 public static class ReplayVerifier
 {
-    public static readonly string[] RunScenes = { MainScene.Name, CaveScene.Name };
+    public static readonly string[] RunScenes = { MainScene.Name, CaveScene.Name, DailyScene.Name };
 
     public static VerifyOutcome Verify(byte[] file)
     {
@@ -23,7 +23,9 @@ public static class ReplayVerifier
             return VerifyOutcome.Invalid($"the replay was made by build {replay.Build}; this is build {BuildId.Current}");
         if (!RunScenes.Contains(replay.Scene)) return VerifyOutcome.Invalid($"'{replay.Scene}' is not a scene with a run");
         log ??= new GameLog { EchoToConsole = false };
-        using var runtime = ReplayRuntime.Create(replay, log);
+        // One thread: a verifier runs beside a server under a processor-time limit, and the runs it checks are
+        // rarely large enough for the steering to gain from more.
+        using var runtime = ReplayRuntime.Create(replay, log, simulationThreads: 1);
         if (!ReplayRuntime.Start(runtime, replay) || RunRecorder.Current(runtime) is not { } recorder)
             return VerifyOutcome.Invalid($"the run in '{replay.Scene}' could not be started");
         for (int tick = 0; tick < replay.Claim.Frames && recorder.Finished == null; tick++) runtime.Tick();

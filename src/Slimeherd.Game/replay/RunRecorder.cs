@@ -30,6 +30,9 @@ public sealed class RunRecorder : Behaviour
 
     public int Frames => frames;
 
+    /// <summary>Hears the finished replay once, when the recording ends.</summary>
+    public event Action<Replay>? Ended;
+
     internal static RunRecorder Create(Runtime runtime, string scene, ulong seed)
     {
         var recorder = runtime.CreateObject(ObjectName).AddComponent<RunRecorder>();
@@ -62,6 +65,7 @@ public sealed class RunRecorder : Behaviour
         // A scene left before its first tick held no run to keep.
         if (replay.Claim.Frames > 0 && ReplayLibrary.Of(Runtime) is { } library && library.Keep(replay) is { } path)
             Log.Info($"replay kept: {path} (score {replay.Claim.Score}, {replay.Claim.Frames} frames)");
+        if (replay.Claim.Frames > 0) Ended?.Invoke(replay);
         return replay;
     }
 

@@ -16,6 +16,9 @@ public static class RunSession
     /// <summary>The next run (only that one) plays from <paramref name="seed"/>.</summary>
     public static void UseSeedForNextRun(Runtime runtime, ulong seed) => runtime.HostData[NextSeedKey] = seed;
 
+    /// <summary>Whether the next run's seed is named already (a replay names its own).</summary>
+    public static bool SeedNamedForNextRun(Runtime runtime) => runtime.HostData.ContainsKey(NextSeedKey);
+
     /// <summary>Begins a run in the scene being built; call it first in the scene's builder.</summary>
     public static RunRecorder Begin(Runtime runtime, string scene)
     {

@@ -23,6 +23,8 @@ public sealed class Bird : Behaviour
     public bool canBoost = true;
     public float speedMod = 1f;
 
+    /// <summary>This slime's place in the group when the tick's steering plan was made.</summary>
+    internal int steeringSlot = -1;
 
     public override void Start()
     {
@@ -32,7 +34,21 @@ public sealed class Bird : Behaviour
     public override void Update()
     {
         if (flock == null || body == null) return;
-        var d = flock.Transform.Position - Transform.Position;
+        float dt = Time.DeltaTime;
+        body.AddForce(flock.PlannedSteering(this, out var planned) ? planned : SteeringForce());
+        var v = body.Velocity;
+        Transform.Angle = ExactMath.Atan2(v.Y, v.X) / GameMath.Pi * 180f - 90f;
+        LimitVelocity();
+        speedMod = GameMath.MoveTowards(speedMod, 1f, dt);
+    }
+
+    /// <summary>
+    /// The seek force toward the group's point plus the three rules, from the group as it stands now: the plain
+    /// form of what the flock's steering plan works out for the whole group at once.
+    /// </summary>
+    internal Vector2 SteeringForce()
+    {
+        var d = flock!.Transform.Position - Transform.Position;
         float dt = Time.DeltaTime;
         float m = MathF.Max(2f * dt, dt * d.Length());
         var neighbours = BuildNeighbours();
@@ -41,11 +57,20 @@ public sealed class Bird : Behaviour
         var separation = rules.Separation * 25f;
         var alignment = rules.Alignment * 0.5f;
         var cohesion = rules.Cohesion * 2.5f;
-        body.AddForce((target + separation + alignment + cohesion) * speedMod);
-        var v = body.Velocity;
-        Transform.Angle = ExactMath.Atan2(v.Y, v.X) / GameMath.Pi * 180f - 90f;
-        LimitVelocity();
-        speedMod = GameMath.MoveTowards(speedMod, 1f, dt);
+        return (target + separation + alignment + cohesion) * speedMod;
+    }
+
+    /// <summary>Whether this slime's per-frame update will steer it in the current tick.</summary>
+    internal bool WillSteerThisTick() =>
+        HasStarted && Enabled && IsActiveAndEnabled && flock != null && body != null;
+
+    /// <summary>The velocity <see cref="LimitVelocity"/> leaves a body moving at <paramref name="v"/> with the speed factor.</summary>
+    internal static Vector2 CappedVelocity(Vector2 v, float speedFactor)
+    {
+        if (!(v.Length() > SpeedCap)) return v;
+        var capped = GameMath.Normalized(v) * SpeedCap * speedFactor;
+        // The body refuses a velocity that is not finite and keeps its own.
+        return GameMath.IsFinite(capped) ? capped : v;
     }
 
     /// <summary>

@@ -55,6 +55,9 @@ public sealed class Flock : Behaviour, IEscapePanel
     public EffectCamera? effectCamera;
     public SceneObject? cursor;
     public Camera? cam;
+
+    /// <summary>The look every slime of this run wears whatever the player equipped (the day's run: the same for everyone); null: the equipped one.</summary>
+    public int? fixedLook;
     public List<Bird> birds = new();
     public int score;
     public int multi;
@@ -81,7 +84,12 @@ public sealed class Flock : Behaviour, IEscapePanel
     /// <summary>Slimes look for neighbours through a grid of cells rather than the whole group; off gives the plain scan.</summary>
     public bool useNeighbourGrid = true;
 
+    /// <summary>The whole group's steering is worked out at once as the first slime updates (off: each slime on its own).</summary>
+    internal bool useSteeringPlan = true;
+
     private readonly NeighbourGrid grid = new();
+    private readonly SteeringPlan steeringPlan = new();
+    private long steeringPlannedFrame = -1;
     private int birdsVersion;
     internal readonly List<Bird> neighbourScratch = new();
     private readonly List<RaycastHit> rayHits = new();
@@ -106,7 +114,7 @@ public sealed class Flock : Behaviour, IEscapePanel
 
     public override void Start()
     {
-        currentMonsterIndex = Settings.GetInt("CURRENTMONSTER", 0);
+        currentMonsterIndex = fixedLook ?? Settings.GetInt("CURRENTMONSTER", 0);
         if (currentMonsterIndex < 0 || currentMonsterIndex >= Monsters.Length)
         {
             Log.Warn($"stored look {currentMonsterIndex} is not one of the {Monsters.Length} looks; using look 0");
@@ -261,6 +269,30 @@ public sealed class Flock : Behaviour, IEscapePanel
         grid.Refresh(birds, Time.FrameCount, birdsVersion);
         grid.Collect(bird, birds, into);
     }
+
+    /// <summary>
+    /// The force the tick's steering plan found for <paramref name="bird"/>, made with the first slime to ask in a
+    /// tick. False where the plan does not hold for it (then it steers on its own, from the group as it is now).
+    /// </summary>
+    internal bool PlannedSteering(Bird bird, out Vector2 force)
+    {
+        force = default;
+        if (!useSteeringPlan) return false;
+        long frame = Time.FrameCount;
+        var point = Transform.Position;
+        if (steeringPlannedFrame != frame)
+        {
+            // Made once a tick: a later plan would start from slimes that have already capped their speed.
+            steeringPlannedFrame = frame;
+            if (useNeighbourGrid) grid.Refresh(birds, frame, birdsVersion);
+            steeringPlan.Prepare(birds, useNeighbourGrid ? grid : null, frame, birdsVersion, point, Time.DeltaTime,
+                Runtime.Options.SimulationThreads);
+        }
+        return steeringPlan.TryGetForce(bird, birds, frame, birdsVersion, point, out force);
+    }
+
+    /// <summary>Pieces the last steering plan was cut into (1: worked out on the tick's thread alone).</summary>
+    internal int SteeringChunks => steeringPlan.LastChunks;
 
     /// <summary>Whether the point is free and inside the arena's walls.</summary>
     public bool IsInside(Vector3 pos) => IsFree(pos) && IsInsideWalls(pos);

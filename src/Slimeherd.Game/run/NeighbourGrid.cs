@@ -16,9 +16,7 @@ internal sealed class NeighbourGrid
     private long[] keys = new long[64];
     private float[] xs = new float[64];
     private float[] ys = new float[64];
-    private int[] found = new int[64];
-    private int[] merging = new int[64];
-    private int[] run = new int[64];
+    private readonly NeighbourScratch scratch = new();
     private List<Bird>? builtFor;
     private int builtCount = -1;
     private long builtFrame = -1;
@@ -95,26 +93,38 @@ internal sealed class NeighbourGrid
     public void Collect(Bird self, List<Bird> birds, List<Bird> into)
     {
         into.Clear();
-        var p = self.Transform.Position;
+        int count = CollectIndices(self.Transform.Position, scratch);
+        for (int i = 0; i < count; i++)
+        {
+            var other = birds[scratch.Found[i]];
+            if (other != self) into.Add(other);
+        }
+    }
+
+    /// <summary>
+    /// The places in the group of the slimes around <paramref name="p"/> that are not surely too far, in the group's
+    /// order, into <paramref name="into"/>'s <see cref="NeighbourScratch.Found"/> (a slime at the point itself among them);
+    /// gives how many. It only reads the grid, so threads with scratches of their own may ask at once.
+    /// </summary>
+    public int CollectIndices(Vector3 p, NeighbourScratch into)
+    {
+        into.EnsureSize(order.Length);
         long cx = Cell(p.X), cy = Cell(p.Y);
         int count = 0;
         for (long dx = -1; dx <= 1; dx++)
             for (long dy = -1; dy <= 1; dy++)
             {
                 if (!cells.TryGetValue(Key(cx + dx, cy + dy), out var cell)) continue;
-                count = MergeIn(count, Near(p, cell.Start, cell.Start + cell.Count));
+                count = MergeIn(into, count, Near(into, p, cell.Start, cell.Start + cell.Count));
             }
-        for (int i = 0; i < count; i++)
-        {
-            var other = birds[found[i]];
-            if (other != self) into.Add(other);
-        }
+        return count;
     }
 
-    /// <summary>Copies the slimes of one cell that are not surely too far from <paramref name="own"/> into <see cref="run"/>; gives how many.</summary>
-    private int Near(Vector3 own, int start, int end)
+    /// <summary>Copies the slimes of one cell that are not surely too far from <paramref name="own"/> into the scratch's run; gives how many.</summary>
+    private int Near(NeighbourScratch s, Vector3 own, int start, int end)
     {
         int length = 0;
+        var run = s.Run;
         for (int k = start; k < end; k++)
         {
             float dx = own.X - xs[k], dy = own.Y - ys[k];
@@ -125,16 +135,19 @@ internal sealed class NeighbourGrid
     }
 
     /// <summary>
-    /// Merges the <paramref name="length"/> slimes of <see cref="run"/> into the <paramref name="count"/> already
+    /// Merges the <paramref name="length"/> slimes of the scratch's run into the <paramref name="count"/> already
     /// found; both are in the group's order, and so is the result.
     /// </summary>
-    private int MergeIn(int count, int length)
+    private static int MergeIn(NeighbourScratch s, int count, int length)
     {
+        var found = s.Found;
+        var run = s.Run;
+        var merging = s.Merging;
         int a = 0, b = 0, o = 0;
         while (a < count && b < length) merging[o++] = found[a] < run[b] ? found[a++] : run[b++];
         while (a < count) merging[o++] = found[a++];
         while (b < length) merging[o++] = run[b++];
-        (found, merging) = (merging, found);
+        s.SwapFound();
         return o;
     }
 
@@ -144,9 +157,6 @@ internal sealed class NeighbourGrid
         keys = new long[size];
         xs = new float[size];
         ys = new float[size];
-        found = new int[size];
-        merging = new int[size];
-        run = new int[size];
     }
 
     private static long KeyOf(Vector3 p) => Key(Cell(p.X), Cell(p.Y));

@@ -7,7 +7,7 @@ using Slimeherd.Game.Content;
 namespace Slimeherd.Game.Scenes;
 
 /// <summary>
-/// The leaderboard screen: the arena and cave board tabs, a panel with nine rows (a flag, the position
+/// The leaderboard screen: the arena, cave, today's and yesterday's daily board tabs, a panel with nine rows (a flag, the position
 /// and name, the score, each one line that shrinks to its column), the next-page and quit buttons, and a
 /// hint that any other key starts a run.
 /// </summary>
@@ -77,18 +77,21 @@ public static class LeaderboardScene
             Palette.Wall, TextAlignment.Center);
         var flags = canvas.Object.AddComponent<FlagManager>();
         flags.flags = CreateFlags(runtime, panel.Transform);
-        view.boards = new[] { OnlineServices.GameName, CaveScene.BoardName };
+        var today = DailyRun.Today(runtime);
+        view.boards = new[] { OnlineServices.GameName, CaveScene.BoardName, DailyRun.BoardName(today), DailyRun.BoardName(today.AddDays(-1)) };
         view.boardTabs = new[]
         {
-            UiKit.Button(runtime, screen, "Arena Board", "ARENA", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),
-            UiKit.Button(runtime, screen, "Cave Board", "CAVE", top, new Vector2(150, -200), new Vector2(280, 84), () => view.ShowBoard(1), 44),
+            UiKit.Button(runtime, screen, "Arena Board", "ARENA", top, new Vector2(-450, -200), new Vector2(280, 84), () => view.ShowBoard(0), 44),
+            UiKit.Button(runtime, screen, "Cave Board", "CAVE", top, new Vector2(-150, -200), new Vector2(280, 84), () => view.ShowBoard(1), 44),
+            UiKit.Button(runtime, screen, "Daily Board", "DAILY", top, new Vector2(150, -200), new Vector2(280, 84), () => view.ShowBoard(2), 44),
+            UiKit.Button(runtime, screen, "Yesterday Board", "YESTERDAY", top, new Vector2(450, -200), new Vector2(280, 84), () => view.ShowBoard(3), 40),
         };
         view.tabColor = Palette.PanelEdge;
         view.activeTabColor = Color.White;
         var bottom = new Vector2(0.5f, 0f);
         view.moreButton = UiKit.Button(runtime, screen, "More", "NEXT PAGE", bottom, new Vector2(-330, 80), new Vector2(480, 110), view.LoadMore);
         view.quitButton = UiKit.Button(runtime, screen, "Quit", "QUIT", bottom, new Vector2(330, 80), new Vector2(480, 110), view.Quit);
-        view.hint = UiKit.Text(runtime, screen, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", 38, bottom, new Vector2(0, 178),
+        view.hint = UiKit.Text(runtime, screen, "Hint", "ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE / DAILY / YESTERDAY", 38, bottom, new Vector2(0, 178),
             new Vector2(1500, 54), Palette.Accent, TextAlignment.Center, outline: true);
         view.hintPrompt = ControlPrompts.Leaderboard;
     }

@@ -93,6 +93,10 @@ public static class OptionsPanelBuilder
         {
             new Row("", KeysPageBuilder.Build),
         }),
+        new Page("Daily", new[]
+        {
+            ChoiceRow(GameOptions.Ghost),
+        }),
     };
 
     private static SceneObject BuildPage(Runtime runtime, Transform parent, Page page)

@@ -6,7 +6,7 @@ using Slimeherd.Game.Content;
 
 namespace Slimeherd.Game.Scenes;
 
-/// <summary>The start menu: the title, Play, Shop, Leaderboard, Options and Quit, the gem wallet, the shop panel and the banner.</summary>
+/// <summary>The start menu: the title, Play, Shop, Daily, Cave, Leaderboard, Options and Quit, the gem wallet, the shop panel and the banner.</summary>
 public static class StartScene
 {
     public const string Name = "Start";
@@ -30,8 +30,9 @@ public static class StartScene
             new[] { new MenuButton("Play", "Play", 560, 150, 84, start.Play) },
             new[]
             {
-                new MenuButton("Shop", "Shop", 320, 120, UiKit.ButtonFont, start.ShowShop),
-                new MenuButton("Cave", "Cave", 320, 120, UiKit.ButtonFont, () => SceneChanger.Instance?.ChangeScene(CaveScene.Name)),
+                new MenuButton("Shop", "Shop", 240, 120, UiKit.ButtonFont, start.ShowShop),
+                new MenuButton("Daily", "Daily", 240, 120, UiKit.ButtonFont, () => SceneChanger.Instance?.ChangeScene(DailyScene.Name)),
+                new MenuButton("Cave", "Cave", 240, 120, UiKit.ButtonFont, () => SceneChanger.Instance?.ChangeScene(CaveScene.Name)),
             },
             runtime.Scenes.Exists(LeaderboardScene)
                 ? new[] { new MenuButton("Leaderboard", "Leaderboard", 460, 120, 54, () => Scenes.LeaderboardScene.OpenFrom(runtime, Name)) }

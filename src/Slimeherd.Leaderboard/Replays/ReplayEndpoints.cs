@@ -8,7 +8,7 @@ namespace Slimeherd.Leaderboard;
 /// "replay.php": a POST takes a run's replay for a player and queues it to be verified (answered 202 at
 /// once, or refused with the reason); a GET gives the replay behind a verified row, for watching.
 /// </summary>
-internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, string? buildId, LeaderboardServerOptions options, DeviceCheck devices,
+internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, string? buildId, LeaderboardServerOptions options, ServedGames games, DeviceCheck devices,
     PerMinuteLimits limits, RequestLog log)
 {
     public const string Path = "/leaderboards/replay.php";
@@ -28,15 +28,19 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
-        if (!options.Games.Contains(request.Game))
+        if (!games.Serves(request.Game))
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
+        }
+        if (games.RefusesSaves(request.Game) is { } closed)
+        {
+            return Reply.Refused(StatusCodes.Status400BadRequest, closed);
         }
         if (queue is null || options.Verifier is not { } verifier)
         {
             return Reply.Refused(StatusCodes.Status501NotImplemented, "this server verifies no replays");
         }
-        if (!verifier.RunScenes.TryGetValue(request.Game, out string? scene))
+        if (!games.TryGetRunScene(verifier, request.Game, out string? scene) || scene is null)
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "this board takes no replays");
         }
@@ -92,7 +96,22 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         {
             return Reply.Text(StatusCodes.Status200OK, "nothing to verify: the run scored nothing") with { Note = "scored nothing" };
         }
-        VerifiedStanding standing = await store.StandingAsync(request.Game, request.Pid, request.Name, head.Seed, context.RequestAborted);
+        Replay? whole = null;
+        if (games.IsDaily(request.Game))
+        {
+            (whole, problem) = ReplayFile.Read(replay);
+            if (whole is null)
+            {
+                return Reply.Refused(StatusCodes.Status400BadRequest, $"not a replay: {problem}");
+            }
+            DailyRun.TryReadDay(request.Game, out DateOnly day);
+            if (head.Seed != DailyRun.Seed(day))
+            {
+                return Reply.Refused(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture, $"the replay is not a run of the daily arena of {day:yyyy-MM-dd}"));
+            }
+        }
+        ulong runKey = games.RunKey(request.Game, head, whole);
+        VerifiedStanding standing = await store.StandingAsync(request.Game, request.Pid, request.Name, runKey, context.RequestAborted);
         if (standing.RunOwner is { } owner && owner != request.Pid)
         {
             return Reply.Refused(StatusCodes.Status409Conflict, "this run was verified for another device");
@@ -103,7 +122,7 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
                 with { Note = "not above the best verified" };
         }
         string? pidHash = log.Enabled ? log.HashPid(request.Pid) : null;
-        var job = new ReplayJob(request.Game, request.Pid, request.Name, AcceptLanguage.Region(context.Request.Headers.AcceptLanguage.ToString()), head, replay, pidHash);
+        var job = new ReplayJob(request.Game, request.Pid, request.Name, AcceptLanguage.Region(context.Request.Headers.AcceptLanguage.ToString()), head, runKey, replay, pidHash);
         switch (queue.TryAdd(job, out TimeSpan retryAfter))
         {
             case ReplayQueueAnswer.AlreadyThere:
@@ -124,7 +143,7 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
     public async Task<Reply> GetAsync(QueryParameters query, CancellationToken cancel)
     {
         WatchRequest? watch = WatchRequest.Read(query, out string reason);
-        if (watch is null || !options.Games.Contains(watch.Game))
+        if (watch is null || !games.Serves(watch.Game))
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, watch is null ? reason : "unknown game");
         }

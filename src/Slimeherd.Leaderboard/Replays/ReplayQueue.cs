@@ -113,7 +113,7 @@ internal sealed class ReplayQueue : IAsyncDisposable
             Unverified(job, $"the verifier's run reached {verdict.Score}, not the {job.Head.Claim.Score} the replay claims", took);
             return;
         }
-        var score = new VerifiedScore(job.Game, job.Pid, job.Name, verdict.Score, verdict.Pickups, verdict.Continues, job.Locale, job.Head.Seed, job.Replay);
+        var score = new VerifiedScore(job.Game, job.Pid, job.Name, verdict.Score, verdict.Pickups, verdict.Continues, job.Locale, job.RunKey, job.Replay);
         VerifiedOutcome outcome;
         try
         {

@@ -40,11 +40,12 @@ public sealed class ReplayVerifierOptions
     /// <summary>The scene whose runs each board ranks: a replay of another scene is refused by that board.</summary>
     public IReadOnlyDictionary<string, string> RunScenes { get; init; } = DefaultRunScenes;
 
-    /// <summary>The arena's runs rank on the arena's board, the cave's on the cave's.</summary>
+    /// <summary>The arena's runs rank on the arena's board, the cave's on the cave's, the day's run on each day's board.</summary>
     public static readonly IReadOnlyDictionary<string, string> DefaultRunScenes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [LeaderboardServerOptions.DefaultGame] = Game.Scenes.MainScene.Name,
         [LeaderboardServerOptions.CaveGame] = Game.Scenes.CaveScene.Name,
+        [LeaderboardServerOptions.DailyGames] = Game.Scenes.DailyScene.Name,
     };
 
     /// <summary>

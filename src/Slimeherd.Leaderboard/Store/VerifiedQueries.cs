@@ -14,7 +14,7 @@ internal static class VerifiedQueries
 
     public const string PlayerBest = "SELECT score FROM verified_scores WHERE game = @game AND pid = @pid AND name = @name";
 
-    /// <summary>A seed's run belongs to the first device it is verified for; a further verification of it can only raise how far it went.</summary>
+    /// <summary>A run (its key, kept as "seed": see <see cref="ServedGames.RunKey"/>) belongs to the first device it is verified for; a further verification of it can only raise how far it went.</summary>
     public const string KeepRun = """
         INSERT INTO verified_runs (game, seed, pid, best) VALUES (@game, @seed, @pid, @score)
         ON CONFLICT (game, seed) DO UPDATE SET best = excluded.best WHERE excluded.best > verified_runs.best

@@ -105,13 +105,15 @@ public class MenuFlowTests
     }
 
     [Theory]
-    [InlineData("Shop", MoveDirection.Right, "Cave")] // the same row beats a nearer button below
-    [InlineData("Cave", MoveDirection.Left, "Shop")]
+    [InlineData("Shop", MoveDirection.Right, "Daily")] // the same row beats a nearer button below
+    [InlineData("Daily", MoveDirection.Right, "Cave")]
+    [InlineData("Cave", MoveDirection.Left, "Daily")]
+    [InlineData("Daily", MoveDirection.Left, "Shop")]
     [InlineData("Shop", MoveDirection.Down, "Leaderboard")]
     [InlineData("Options", MoveDirection.Up, "Leaderboard")]
     [InlineData("Options", MoveDirection.Right, "Quit")]
-    [InlineData("Leaderboard", MoveDirection.Up, "Shop")]
-    [InlineData("Play", MoveDirection.Down, "Shop")]
+    [InlineData("Leaderboard", MoveDirection.Up, "Daily")]
+    [InlineData("Play", MoveDirection.Down, "Daily")]
     public void The_start_menu_s_arrows_move_to_the_neighbour_a_player_expects(string from, MoveDirection direction, string to)
     {
         using var host = new MenuHost(gameScenes: true);

@@ -56,6 +56,7 @@ public class OptionRowsTests : IDisposable
             new[] { GameOptions.ScreenEffects.Label, GameOptions.Colours.Label },
             new[] { GameOptions.PadPointerSpeed.Label + " Slider", GameOptions.PadDeadZone.Label + " Slider" },
             new[] { "Keys Shown", "Boost Key 1", "NewCave Key 1", "Reset Keys" },
+            new[] { GameOptions.Ghost.Label },
         };
         Assert.Equal(expected.Length, view.pages.Count);
         for (int page = 0; page < expected.Length; page++)

@@ -185,7 +185,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     }
 
     [Fact]
-    public void Tab_the_pad_s_y_and_the_tabs_switch_between_the_arena_s_and_the_cave_s_boards()
+    public void Tab_the_pad_s_y_and_the_tabs_switch_between_the_arena_s_the_cave_s_and_the_day_s_boards()
     {
         host.Input.SetPad(0, XboxPad);
         RunUntil(() => PagesAsked().Count() == 1, "the arena's page");
@@ -195,10 +195,29 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Equal(1, view.Board);
         host.Step(i => i.SetPadButton(0, StandardPad.Y, true));
         host.Step(i => i.SetPadButton(0, StandardPad.Y, false));
+        Assert.Equal(2, view.Board);
+        // This host gives the game no clock: its day is the fixed one.
+        Assert.Equal(DailyRun.BoardName(DailyRun.NoClockDay), ScoreManager.Instance!.gameName);
+        host.Step(i => i.TapKey(Key.Tab));
+        Assert.Equal(DailyRun.BoardName(DailyRun.NoClockDay.AddDays(-1)), ScoreManager.Instance!.gameName);
+        host.Step(i => i.TapKey(Key.Tab));
         Assert.Equal(0, view.Board);
         view.boardTabs[1].GetComponent<UIButton>()!.Press();
         Assert.Equal(CaveScene.BoardName, ScoreManager.Instance!.gameName);
         Assert.False(RunStarting(), "switching boards starts no run");
+    }
+
+    [Theory]
+    [InlineData(1, CaveScene.Name)]
+    [InlineData(2, DailyScene.Name)]
+    [InlineData(3, DailyScene.Name)]
+    public void A_key_starts_the_run_of_the_board_on_show(int tab, string scene)
+    {
+        RunUntil(() => PagesAsked().Count() == 1, "the arena's page");
+        host.RunSeconds(1.1f);
+        view.boardTabs[tab].GetComponent<UIButton>()!.Press();
+        host.Step(i => i.TapKey(Key.A));
+        RunUntil(() => host.Runtime.Scenes.Find(scene) != null, $"the {scene} run to start");
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public class RebindingWalkTests : IDisposable
         var controls = Controls.Of(host.Runtime);
         Assert.Equal("Hold ESC to leave", ControlPrompts.HoldToQuit(controls));
         Assert.Equal("Tab: a new cave", ControlPrompts.NewCave(controls));
-        Assert.Equal("ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE", ControlPrompts.Leaderboard(controls));
+        Assert.Equal("ANY KEY OR START TO PLAY  ·  TAB OR Y: ARENA / CAVE / DAILY / YESTERDAY", ControlPrompts.Leaderboard(controls));
         Assert.Equal(StarView.WatchHint, ControlPrompts.Watch(controls));
 
         var changed = Bindings.Defaults();
@@ -173,7 +173,7 @@ public class RebindingWalkTests : IDisposable
         Assert.Equal(InputMagic.METHOD_PLAYSTATION, controls.PadFamily());
         Assert.Equal("Hold BACKSP to leave", ControlPrompts.HoldToQuit(controls));
         Assert.Equal("Pg Down: a new cave", ControlPrompts.NewCave(controls));
-        Assert.Equal("ANY KEY OR OPTIONS TO PLAY  ·  TAB OR TRIANGLE: ARENA / CAVE", ControlPrompts.Leaderboard(controls));
+        Assert.Equal("ANY KEY OR OPTIONS TO PLAY  ·  TAB OR TRIANGLE: ARENA / CAVE / DAILY / YESTERDAY", ControlPrompts.Leaderboard(controls));
         Assert.Equal("ENTER OR CROSS OR CLICK: WATCH THIS VERIFIED RUN", ControlPrompts.Watch(controls));
     }
 }
