@@ -63,8 +63,13 @@ public static class BenchProgram
                 case "--verify":
                     verify = true;
                     break;
+                case "--motion":
+                    // What displays of 60, 144 and 240 Hz show of a body gliding at constant speed, drawn as
+                    // each tick left it and drawn between ticks (no timing: the figures are exact).
+                    foreach (var hz in new[] { 60, 144, 240 }) Console.WriteLine(Engine.Hosting.DrawnMotion.Measure(hz, frames: hz * 10));
+                    return 0;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] | --recheck REPLAY-OR-FOLDER...");
+                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] [--motion] | --recheck REPLAY-OR-FOLDER...");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");

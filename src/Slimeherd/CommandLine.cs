@@ -19,6 +19,8 @@ public static class CommandLine
         LaunchOption.Value("--date", "YYYY-MM-DD", "play the day's run of that UTC day instead of today's (for tests and development)", Date),
         LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
+        LaunchOption.Value("--burst", "N", "with --screenshot FILE.png, also save the last N frames drawn as FILE-1.png to FILE-N.png (1 to 240)", Burst),
+        LaunchOption.Value("--cadence", "HZ", "with --frames, draw as a display of HZ refreshes a second (30 to 500) would", Cadence),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
         LaunchOption.Value("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", Threads),
         LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
@@ -65,6 +67,10 @@ public static class CommandLine
             (options, string? error) = option.Apply(options, value);
             if (error != null) return ParseResult.Failure(error);
         }
+        if (seen.Contains("--burst") && !seen.Contains("--screenshot"))
+            return ParseResult.Failure("--burst saves frames before the --screenshot: give --screenshot too");
+        if (seen.Contains("--cadence") && !seen.Contains("--frames"))
+            return ParseResult.Failure("--cadence is for unattended runs: give --frames too");
         if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
             return ParseResult.Failure("--windowed and --fullscreen cannot both be given");
         if (seen.Contains("--verify") && seen.Count > 1)
@@ -90,6 +96,16 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+
+    private static (LaunchOptions, string?) Burst(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames is >= 1 and <= 240
+            ? (options with { Burst = frames }, null)
+            : (options, $"--burst needs a whole number from 1 to 240, not '{value}'");
+
+    private static (LaunchOptions, string?) Cadence(LaunchOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int hz) && hz is >= 30 and <= 500
+            ? (options with { Cadence = hz }, null)
+            : (options, $"--cadence needs a refresh rate from 30 to 500, not '{value}'");
 
     private static (LaunchOptions, string?) Date(LaunchOptions options, string value) =>
         DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)

@@ -25,6 +25,7 @@ public sealed class DesktopGame
     private RaylibAudioOutput? audio;
     private bool firstFrameReported;
     private WindowKeeper? window;
+    private double refreshHz;
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -168,7 +169,9 @@ public sealed class DesktopGame
         }
         MouseButtonEvents.ReadAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Always run: raylib would otherwise wait for the window's next event inside every frame while it is
+        // minimised, stopping the game's clock, its sound and its leaderboard answers; FrameCap idles it instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(window?.OpenWidth ?? options.WindowWidth ?? DefaultWidth, window?.OpenHeight ?? options.WindowHeight ?? DefaultHeight, "Slimeherd");
         if (!Raylib.IsWindowReady())
         {
@@ -206,9 +209,13 @@ public sealed class DesktopGame
     private int Loop(Runtime runtime, FrameRenderer renderer, RaylibInput input, ReplayPlayback? playback)
     {
         var pacer = new FramePacer();
+        var snap = new FrameTimeSnap();
+        var rates = options.UsesFixedFrameTime ? null : new FrameRateLog(runtime.Log);
         var ticks = new TickAccumulator();
+        var between = runtime.Render.Interpolation;
         // Only unattended runs (a frame limit) keep the figures: an endless session would grow them without end.
         var stats = options.Frames != null ? new FrameStats() : null;
+        var burst = options.Burst > 0 && options.ScreenshotPath != null ? new ScreenshotBurst(options.ScreenshotPath, options.Burst) : null;
         int ticksRun = 0;
         int framesDrawn = 0;
         bool frameLimitReached = false;
@@ -216,37 +223,53 @@ public sealed class DesktopGame
         int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !interrupted && playback?.LeaveAsked != true)
         {
+            var conditions = Conditions(runtime, playback);
+            double frameSeconds = snap.Next(pacer.FrameStarted(), refreshHz);
             stats?.FrameStarted();
             int due;
             if (playback != null)
             {
-                due = playback.TicksFor(Raylib.GetFrameTime(), options.UsesFixedFrameTime);
+                due = playback.TicksFor(frameSeconds, options.UsesFixedFrameTime);
             }
             else
             {
                 input.Gather();
-                due = options.UsesFixedFrameTime ? 1 : ticks.TicksFor(Raylib.GetFrameTime());
+                due = options.UsesFixedFrameTime ? UnattendedTicks(ticks) : ticks.TicksFor(frameSeconds, FrameCap.MaxTicks(conditions));
             }
             for (int i = 0; i < due && !frameLimitReached && !runtime.QuitRequested; i++)
             {
+                // What the frame draws glides from the state before its last tick to that tick's result.
+                if (i == due - 1) between.Remember();
                 RunTick(runtime, playback == null);
                 playback?.TickRan();
                 ticksRun++;
                 frameLimitReached = options.Frames is int limit && ticksRun >= limit;
             }
+            between.Fraction = DrawFraction(ticks, playback);
+            between.LivePointer = playback == null && input.PointerIsTheGames(runtime.Input) ? input.LivePointer() : null;
             audio?.Update(due * GameClock.TickSeconds);
             ShowCursor(playback != null || runtime.Screen.CursorVisible);
             window?.Watch();
-            stats?.DrawStarted();
-            Raylib.BeginDrawing();
-            DrawSafely(runtime, renderer);
-            playback?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (frameLimitReached && options.ScreenshotPath != null)
+            bool draws = options.UsesFixedFrameTime || FrameCap.Draws(conditions);
+            rates?.Frame(conditions, draws);
+            if (draws)
             {
-                exitCode = SaveScreenshot(runtime.Log);
-                screenshotSaved = true;
+                stats?.DrawStarted();
+                Raylib.BeginDrawing();
+                DrawSafely(runtime, renderer);
+                playback?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (burst != null && options.Frames is int last) burst.Offer(last - ticksRun);
+                if (frameLimitReached && options.ScreenshotPath != null)
+                {
+                    exitCode = SaveScreenshot(runtime.Log);
+                    screenshotSaved = true;
+                }
+                Raylib.EndDrawing();
             }
-            Raylib.EndDrawing();
+            else
+            {
+                Raylib.PollInputEvents(); // minimised: nothing drawn, but the window's events still come in
+            }
             stats?.FrameEnded();
             if (++framesDrawn == 1 && !firstFrameReported)
             {
@@ -254,10 +277,15 @@ public sealed class DesktopGame
                 firstFrameReported = true;
                 ReportFirstFrame(runtime.Log);
             }
-            pacer.FrameShown();
+            if (!options.UsesFixedFrameTime) pacer.FrameDone(conditions, refreshHz);
             if (frameLimitReached) break;
-            if (playback == null && ReplayWatch.Take(runtime) is { } watched) WatchFromTheGame(runtime, watched, renderer);
+            if (playback == null && ReplayWatch.Take(runtime) is { } watched)
+            {
+                WatchFromTheGame(runtime, watched, renderer);
+                pacer.FrameStarted(); // the time spent watching is not the game's to catch up
+            }
         }
+        rates?.Say();
         if (options.ScreenshotPath != null && !screenshotSaved)
         {
             // The run ended another way: the last picture is still wanted.
@@ -266,9 +294,32 @@ public sealed class DesktopGame
             exitCode = SaveScreenshot(runtime.Log);
             Raylib.EndDrawing();
         }
+        burst?.Write(runtime.Log);
         if (frameLimitReached && playback == null && GameHooks.RunSummary(runtime) is { } summary) Console.WriteLine(summary);
         if (frameLimitReached && stats?.Describe() is { } cost) Console.WriteLine(cost);
         return exitCode;
+    }
+
+    /// <summary>
+    /// Unattended runs tick once a drawn frame; with <c>--cadence</c> they draw as a display of that refresh
+    /// would, some frames between ticks, still without waiting for real time.
+    /// </summary>
+    private int UnattendedTicks(TickAccumulator ticks) => options.Cadence is int hz ? ticks.TicksFor(1.0 / hz) : 1;
+
+    private float DrawFraction(TickAccumulator ticks, ReplayPlayback? playback)
+    {
+        if (playback != null) return playback.DrawFraction(options.UsesFixedFrameTime);
+        return options.UsesFixedFrameTime && options.Cadence == null ? 1f : (float)ticks.Fraction;
+    }
+
+    private FrameConditions Conditions(Runtime runtime, ReplayPlayback? playback)
+    {
+        // Read each frame: the window may have moved to a display of another refresh.
+        refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return new FrameConditions(
+            Minimised: Raylib.IsWindowMinimized(),
+            Focused: Raylib.IsWindowFocused(),
+            Paused: runtime.Clock.TimeScale == 0f || playback?.Paused == true);
     }
 
     /// <summary>

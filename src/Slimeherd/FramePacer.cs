@@ -3,34 +3,29 @@ using System.Diagnostics;
 namespace Slimeherd.Desktop;
 
 /// <summary>
-/// Keeps the game from spinning when vsync does not hold frames back (a driver that ignores it, a
-/// virtual display, a minimised window). While frames take under 4 ms on their own, which no
-/// common display's refresh allows, it sleeps the rest of a 1/144 s frame; with working vsync at
-/// 60 to 240 Hz frames take longer than that and it never sleeps, so it cannot cause judder.
+/// Times the window's frames and holds them to <see cref="FrameCap"/>: after each frame it sleeps what is
+/// left of the frame's share of time. With vsync at the display's refresh nothing is left, so it never waits.
 /// </summary>
 public sealed class FramePacer
 {
-    public const double UnpacedBelowSeconds = 0.004;
-    public const double CappedFrameSeconds = 1.0 / 144.0;
-
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private double releasedAt;
-    private double smoothedWork = CappedFrameSeconds;
+    private double frameStartedAt;
+    private bool started;
 
-    /// <summary>Called after a frame is shown; sleeps when frames come too fast.</summary>
-    public void FrameShown()
+    /// <summary>Starts a frame; returns the real seconds since the start of the one before (0 for the first).</summary>
+    public double FrameStarted()
     {
         double now = clock.Elapsed.TotalSeconds;
-        double sleep = SleepAfter(now - releasedAt);
-        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
-        releasedAt = clock.Elapsed.TotalSeconds;
+        double seconds = started ? now - frameStartedAt : 0;
+        frameStartedAt = now;
+        started = true;
+        return seconds;
     }
 
-    /// <summary>How long to sleep after a frame whose own work (without earlier sleeps) took <paramref name="workSeconds"/>.</summary>
-    public double SleepAfter(double workSeconds)
+    /// <summary>Called when the frame's work is done (shown, or skipped while minimised); sleeps what is left of it.</summary>
+    public void FrameDone(FrameConditions conditions, double refreshHz)
     {
-        // Smoothed, so one quick frame on a vsynced display does not start the cap.
-        smoothedWork += (workSeconds - smoothedWork) * 0.1;
-        return smoothedWork < UnpacedBelowSeconds ? Math.Max(0, CappedFrameSeconds - workSeconds) : 0;
+        double sleep = FrameCap.SleepAfter(clock.Elapsed.TotalSeconds - frameStartedAt, conditions, refreshHz);
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
     }
 }

@@ -42,6 +42,12 @@ public sealed record LaunchOptions
     /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary>Unattended runs: draw as a display of this many refreshes a second would, between ticks.</summary>
+    public int? Cadence { get; init; }
+
+    /// <summary>With a screenshot: also save this many frames drawn before the last, numbered in order.</summary>
+    public int Burst { get; init; }
+
     /// <summary>The window's size asked for on the command line: it opens so, and its place is not kept.</summary>
     public int? WindowWidth { get; init; }
 

@@ -55,8 +55,11 @@ public sealed class ReplayPlayback
     /// <summary>The run's summary line, once it has played out.</summary>
     public string? Summary { get; private set; }
 
+    /// <summary>How far past the last tick played to draw (see <see cref="TickAccumulator.Fraction"/>); 1 when the ticks do not follow real time.</summary>
+    public float DrawFraction(bool fixedStep) => fixedStep || Done ? 1f : (float)ticks.Fraction;
+
     /// <summary>Reads the controls, then says how many ticks this drawn frame runs (exactly the speed in unattended runs).</summary>
-    public int TicksFor(float frameSeconds, bool fixedStep)
+    public int TicksFor(double frameSeconds, bool fixedStep)
     {
         FollowControls();
         if (Done || Paused) return 0;

@@ -28,19 +28,4 @@ public class InputMappingTests
         Assert.Equal(Raylib_cs.GamepadButton.RightFaceDown, PadLayout.Buttons[0]); // A, as on an Xbox pad
         Assert.Equal(Raylib_cs.GamepadButton.MiddleRight, PadLayout.Buttons[7]); // start
     }
-
-    [Fact]
-    public void The_pacer_only_sleeps_while_frames_come_faster_than_any_display()
-    {
-        var vsynced = new FramePacer();
-        for (int i = 0; i < 100; i++) Assert.Equal(0, vsynced.SleepAfter(1.0 / 60.0));
-
-        var spinning = new FramePacer();
-        double sleep = 0;
-        for (int i = 0; i < 100; i++) sleep = spinning.SleepAfter(0.001);
-        Assert.Equal(FramePacer.CappedFrameSeconds - 0.001, sleep, 6);
-
-        // One quick frame on a vsynced display does not start the cap.
-        Assert.Equal(0, vsynced.SleepAfter(0.001));
-    }
 }

@@ -20,6 +20,9 @@ public sealed class Transform : Component
     private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
 
+    // The remembering of the drawn state in which this object (and so everything under it) was last put down by code.
+    internal int teleportedEpoch;
+
     /// <summary>Grows whenever the world placement of this object changes (also through a parent).</summary>
     public int Version { get; private set; }
 
@@ -168,6 +171,20 @@ public sealed class Transform : Component
         }
         MarkDirty();
         Object.OnParentChanged();
+    }
+
+    /// <summary>
+    /// Says that this object (with its children) was put down where it is rather than moved there: placed,
+    /// reset, re-used. Drawing shows it at its new place at once instead of gliding there from the old one.
+    /// </summary>
+    public void MarkTeleported() => teleportedEpoch = Object.Runtime.Render.Interpolation.Epoch;
+
+    /// <summary>Whether this object or a parent was marked teleported since the drawn state was last remembered.</summary>
+    internal bool TeleportedSince(int epoch)
+    {
+        for (var t = this; t != null; t = t.parent)
+            if (t.teleportedEpoch == epoch) return true;
+        return false;
     }
 
     public Transform? Find(string childName)

@@ -21,8 +21,12 @@ public sealed class TickAccumulator
 
     private double pending;
 
-    /// <summary>The part of a tick that real time has run past the last tick, from 0 up to 1 (for drawing between ticks).</summary>
-    public double Fraction => Math.Clamp(pending / Tick, 0, 1);
+    /// <summary>
+    /// How far to draw from the state before the last tick toward its result, 0 to 1. The picture is shown
+    /// a fixed 0.8 tick behind real time: the time left over runs from a fifth of a tick short (a tick run
+    /// early, see above) to just under a tick, and this delay keeps every frame between the last two ticks.
+    /// </summary>
+    public double Fraction => Math.Clamp(pending / Tick + Tolerance, 0, 1);
 
     /// <summary>Adds <paramref name="realSeconds"/> of real time and returns how many ticks to run now.</summary>
     public int TicksFor(double realSeconds, int maxTicks = MaxTicksPerFrame)

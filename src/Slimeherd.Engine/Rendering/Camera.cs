@@ -65,7 +65,17 @@ public sealed class Camera : Component
         return new Vector3(v.X * s.Width, v.Y * s.Height, v.Z);
     }
 
-    internal override void EngineEnable() => Runtime.Render.AddCamera(this);
+    /// <summary>Its view at the start of the last tick, for drawing between ticks.</summary>
+    internal int rememberedEpoch;
+    internal Vector3 rememberedPosition;
+    internal Vector3 rememberedOffset;
+    internal float rememberedSize;
+
+    internal override void EngineEnable()
+    {
+        rememberedEpoch = 0;
+        Runtime.Render.AddCamera(this);
+    }
 
     internal override void EngineDisable() => Runtime.Render.RemoveCamera(this);
 

@@ -18,9 +18,18 @@ public sealed class RenderWorld
     private readonly List<PostEffectVolume> volumes = new();
     private readonly List<(DrawKey Place, DrawKey Own, Renderer R)> sortBuffer = new();
 
-    internal RenderWorld(Runtime runtime) => this.runtime = runtime;
+    internal RenderWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Interpolation = new DrawInterpolation(this);
+    }
+
+    /// <summary>Drawing between ticks: what was drawn before the last tick, and how far past it to draw.</summary>
+    public DrawInterpolation Interpolation { get; }
 
     public int RendererCount => renderers.Count;
+
+    internal OrderedSet<Renderer> Renderers => renderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
 

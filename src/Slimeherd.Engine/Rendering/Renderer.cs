@@ -18,9 +18,22 @@ public abstract class Renderer : Component
     /// <summary>Order among renderers at the same depth; larger draws later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A pointer marker: drawn at the pointer as it is when the frame is drawn (where the window knows it),
+    /// not where the last tick saw it, so the marker never trails the hand.
+    /// </summary>
+    public bool FollowsLivePointer { get; set; }
+
     public bool IsVisible => enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
-    internal override void EngineEnable() => Runtime.Render.Add(this);
+    /// <summary>Its placement at the start of the last tick; a renderer enabled again (a pooled object re-used) starts afresh.</summary>
+    internal TickPose pose;
+
+    internal override void EngineEnable()
+    {
+        pose.Forget();
+        Runtime.Render.Add(this);
+    }
 
     internal override void EngineDisable() => Runtime.Render.Remove(this);
 

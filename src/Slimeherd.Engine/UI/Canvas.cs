@@ -50,7 +50,14 @@ public sealed class Canvas : Component
         }
     }
 
-    internal override void EngineEnable() => Runtime.Render.AddCanvas(this);
+    /// <summary>A world-space canvas's placement at the start of the last tick, for drawing between ticks.</summary>
+    internal Rendering.TickPose pose;
+
+    internal override void EngineEnable()
+    {
+        pose.Forget();
+        Runtime.Render.AddCanvas(this);
+    }
 
     internal override void EngineDisable() => Runtime.Render.RemoveCanvas(this);
 

@@ -20,6 +20,14 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>Its rectangle, scale and turn at the start of the last tick, for drawing between ticks.</summary>
+    internal int rememberedEpoch;
+    internal RectF rememberedRect;
+    internal Vector2 rememberedScale;
+    internal float rememberedAngle;
+
+    internal override void EngineEnable() => rememberedEpoch = 0;
+
     /// <summary>
     /// A block that shrinks (never grows), with its offset from the anchors, until it lies inside its parent
     /// less <see cref="FitMargin"/>: a menu or a card stays whole in a small window or at a large UI scale.

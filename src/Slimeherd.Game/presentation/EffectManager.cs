@@ -23,6 +23,7 @@ public sealed class EffectManager : Behaviour
         }
         var copy = effects[effect].Instantiate(Runtime, parent);
         copy.Transform.Position = position;
+        copy.Transform.MarkTeleported();
         return copy;
     }
 }

@@ -207,6 +207,7 @@ public sealed class Bird : Behaviour
         EffectManager.Instance?.AddEffect(4, at);
         PlaySounds(EatSounds, at, 128);
         pickup.Position = flock.GetPointInLevel();
+        pickup.MarkTeleported();
         cam?.BaseEffect(0.15f);
         canBoost = true;
     }

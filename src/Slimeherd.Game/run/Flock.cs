@@ -127,7 +127,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         cam = Runtime.Render.MainCamera;
         var start = Transform.Position;
         AddBird(CanPlaceAt(start, birds) ? start : GetPointInLevel());
-        if (pickup != null) pickup.Position = GetPointInLevel();
+        PlacePickup();
         UseCursor(true);
     }
 
@@ -193,6 +193,14 @@ public sealed class Flock : Behaviour, IEscapePanel
 
     public void AddBird() => AddBird(Transform.Position);
 
+    /// <summary>Puts the pickup down at a new free point.</summary>
+    private void PlacePickup()
+    {
+        if (pickup == null) return;
+        pickup.Position = GetPointInLevel();
+        pickup.MarkTeleported();
+    }
+
     public void AddBird(Vector3 pos)
     {
         if (birdTemplate == null) return;
@@ -200,6 +208,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         bird.flock = this;
         bird.cam = effectCamera;
         bird.Transform.Position = pos;
+        bird.Transform.MarkTeleported();
         bird.Transform.LocalScale *= Random.Range(0.9f, 1.1f);
         birds.Add(bird);
         birdsVersion++;
@@ -481,7 +490,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         var start = ContinuePoint();
         AddBird(start);
         HoldUntilPointerMoves(start);
-        if (pickup != null) pickup.Position = GetPointInLevel();
+        PlacePickup();
         UseCursor(true);
         dead = false;
         canRestart = false;
@@ -523,6 +532,7 @@ public sealed class Flock : Behaviour, IEscapePanel
     {
         if (Vector2.Distance(start.XY(), Transform.Position.XY()) < 0.01f) return;
         Transform.Position = new Vector3(start.X, start.Y, Transform.Position.Z);
+        Transform.MarkTeleported();
         restingPointer = Input.PointerPosition;
         waitForPointer = true;
     }

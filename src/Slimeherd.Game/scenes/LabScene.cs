@@ -68,7 +68,9 @@ public static class LabScene
         obj.AddComponent<PointerFollower>();
         var look = runtime.CreateObject("Cursor", obj.Transform);
         look.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
-        look.AddComponent<SpriteRenderer>().Sprite = ArenaArt.For(runtime).Cursor;
+        var sprite = look.AddComponent<SpriteRenderer>();
+        sprite.Sprite = ArenaArt.For(runtime).Cursor;
+        sprite.FollowsLivePointer = true;
         return obj.Transform;
     }
 }

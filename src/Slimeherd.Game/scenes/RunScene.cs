@@ -171,7 +171,9 @@ public static class RunScene
         var obj = runtime.CreateObject("Flock");
         var cursor = runtime.CreateObject("Cursor", obj.Transform);
         cursor.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
-        cursor.AddComponent<SpriteRenderer>().Sprite = art.Cursor;
+        var cursorLook = cursor.AddComponent<SpriteRenderer>();
+        cursorLook.Sprite = art.Cursor;
+        cursorLook.FollowsLivePointer = true;
         cursor.SetActive(false);
 
         var flock = obj.AddComponent<Flock>();

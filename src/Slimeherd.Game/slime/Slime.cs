@@ -66,6 +66,7 @@ public sealed class Slime : Behaviour
     {
         float x = Random.Value < 0.5f ? spawnDistance : -spawnDistance;
         Transform.Position = new Vector3(x, 0f, SpawnDepth);
+        Transform.MarkTeleported();
     }
 
     /// <summary>The middle of the body as it moves (the root stays where the slime entered).</summary>

@@ -30,6 +30,9 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Reports the window as focused whatever the display says (unattended runs behave the same either way).</summary>
     public bool AssumeFocus { get; init; }
 
+    private Vector2 polledPointer;
+    private bool polledOnce;
+
     /// <summary>Collects what the devices did since the last drawn frame; call once a drawn frame, before its ticks.</summary>
     public void Gather()
     {
@@ -44,9 +47,20 @@ public sealed class RaylibInput : IInputSource
         GatherPads();
     }
 
+    /// <summary>
+    /// Whether the pointer the game last followed is this mouse's (and not a pad's or a demo's, which move
+    /// the game's pointer themselves): then a pointer marker can be drawn at the mouse as it is now.
+    /// </summary>
+    public bool PointerIsTheGames(InputState game) => polledOnce && game.PointerPosition == polledPointer;
+
+    /// <summary>The mouse in window pixels (origin top left), read now.</summary>
+    public Vector2 LivePointer() => Raylib.GetMousePosition();
+
     /// <summary>Hands a tick everything gathered since the last tick.</summary>
     public void Poll(InputState state, ScreenInfo screen)
     {
+        polledPointer = pending.PointerPosition;
+        polledOnce = true;
         state.Current.CopyFrom(pending);
         pending.ClearEvents();
         for (int b = 0; b < InputFrame.PointerButtons; b++)

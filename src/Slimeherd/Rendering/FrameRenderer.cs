@@ -60,11 +60,11 @@ public sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(camera != null ? ColorBytes.Opaque(camera.BackgroundColor) : Color.Black);
         if (camera != null)
         {
-            var view = WorldView.Of(camera, PostEffects.Width, PostEffects.Height);
+            var view = WorldView.Of(camera, PostEffects.Width, PostEffects.Height, runtime.Render.Interpolation);
             StopCulling();
             try
             {
-                world.Draw(runtime.Render, view);
+                world.Draw(runtime.Render, view, PicturePixel(runtime.Render.Interpolation.LivePointer, width, height, view));
             }
             finally
             {
@@ -75,6 +75,10 @@ public sealed class FrameRenderer : IDisposable
         }
         PostEffects.EndScene();
     }
+
+    /// <summary>A window pixel as a pixel of the world picture, which may be made at another size.</summary>
+    private static System.Numerics.Vector2? PicturePixel(System.Numerics.Vector2? windowPixel, int width, int height, WorldView view) =>
+        windowPixel is { } p ? new System.Numerics.Vector2(p.X * view.Width / width, p.Y * view.Height / height) : null;
 
     /// <summary>Shapes come in either winding (and the y flip reverses them), so none may be culled.</summary>
     private static void StopCulling()

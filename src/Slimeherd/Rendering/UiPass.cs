@@ -39,18 +39,19 @@ public sealed class UiPass
         }
     }
 
-    public void DrawCanvas(Canvas canvas, Affine2 canvasToPixels) => DrawElement(canvas.Object, canvas, canvasToPixels);
+    public void DrawCanvas(Canvas canvas, Affine2 canvasToPixels) =>
+        DrawElement(canvas.Object, canvas, canvasToPixels, canvas.Runtime.Render.Interpolation);
 
-    private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map)
+    private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map, DrawInterpolation between)
     {
         if (!obj.ActiveInHierarchy) return;
         // The canvas's own turn is in the map already (a world canvas's placement); an element turns about its pivot.
-        if (obj != canvas.Object) map = TurnedAboutPivot(obj, map);
+        if (obj != canvas.Object) map = TurnedAboutPivot(obj, map, between);
         var parts = obj.Components;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
-            if (!UILayout.TryGetCanvasRect(obj, out var rect, out var scale)) return;
+            if (!between.TryGetCanvasRect(obj, out var rect, out var scale)) return;
             if (graphic is UIImage image) DrawImage(image, rect, scale, map);
             else if (graphic is UIText label) DrawText(label, rect, scale, map);
         }
@@ -60,7 +61,7 @@ public sealed class UiPass
             var child = children[i].Object;
             // A canvas inside a canvas is drawn in its own turn.
             if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
-            DrawElement(child, canvas, map);
+            DrawElement(child, canvas, map, between);
         }
     }
 
@@ -68,10 +69,10 @@ public sealed class UiPass
     /// The map for an element and its children: turned by the element's own angle about its pivot. Layout
     /// ignores the turn, as the pointer's hit tests do; only the drawing turns.
     /// </summary>
-    internal static Affine2 TurnedAboutPivot(SceneObject obj, Affine2 map)
+    internal static Affine2 TurnedAboutPivot(SceneObject obj, Affine2 map, DrawInterpolation between)
     {
-        float angle = obj.Transform.LocalAngle;
-        if (angle == 0f || !float.IsFinite(angle) || !UILayout.TryGetCanvasRect(obj, out var rect, out _)) return map;
+        float angle = between.AngleOf(obj);
+        if (angle == 0f || !float.IsFinite(angle) || !between.TryGetCanvasRect(obj, out var rect, out _)) return map;
         var pivot = obj.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f, 0.5f);
         var centre = rect.Min + new Vector2(rect.Width, rect.Height) * pivot;
         float radians = angle * GameMath.Deg2Rad;

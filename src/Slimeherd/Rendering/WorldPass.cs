@@ -20,6 +20,8 @@ public sealed class WorldPass
     private readonly List<Vector2> screenPoints = new();
     private readonly List<Vector2> triangles = new();
     private Vector2[] meshPoints = new Vector2[64];
+    private DrawInterpolation between = null!;
+    private Vector2? livePointer;
 
     public WorldPass(TextureCache textures, TextPainter text, RichTextCache texts, UiPass ui)
     {
@@ -29,8 +31,11 @@ public sealed class WorldPass
         this.ui = ui;
     }
 
-    public void Draw(RenderWorld world, WorldView view)
+    /// <summary>Draws the world; <paramref name="livePointer"/> is the pointer in the picture's pixels as the frame is drawn, if known.</summary>
+    public void Draw(RenderWorld world, WorldView view, Vector2? livePointer = null)
     {
+        between = world.Interpolation;
+        this.livePointer = livePointer;
         world.CollectVisible(visible);
         foreach (var renderer in visible)
         {
@@ -50,7 +55,7 @@ public sealed class WorldPass
     {
         var sprite = renderer.Sprite;
         if (sprite == null) return;
-        var map = view.Map.After(Affine2.FromMatrix(renderer.Transform.LocalToWorld));
+        var map = view.Map.After(Affine2.FromMatrix(PlacementOf(renderer, view)));
         var size = sprite.Size;
         float left = -sprite.Pivot.X * size.X, right = (1f - sprite.Pivot.X) * size.X;
         float bottom = -sprite.Pivot.Y * size.Y, top = (1f - sprite.Pivot.Y) * size.Y;
@@ -69,13 +74,24 @@ public sealed class WorldPass
         Painter.End();
     }
 
+    /// <summary>The renderer's placement between ticks; a pointer marker's is under the live pointer.</summary>
+    private Matrix4x4 PlacementOf(Renderer renderer, WorldView view)
+    {
+        var placement = between.WorldOf(renderer);
+        if (!renderer.FollowsLivePointer || livePointer is not { } pixel) return placement;
+        var at = view.ToWorld(pixel);
+        placement.M41 = at.X;
+        placement.M42 = at.Y;
+        return placement;
+    }
+
     private void DrawMesh(MeshRenderer renderer, WorldView view)
     {
         var mesh = renderer.Mesh;
         if (mesh == null || mesh.Triangles.Length < 3) return;
-        var vertices = mesh.Vertices;
+        var vertices = between.PointsOf(renderer, mesh.Vertices);
         var indices = mesh.Triangles;
-        var map = view.Map.After(Affine2.FromMatrix(renderer.Transform.LocalToWorld));
+        var map = view.Map.After(Affine2.FromMatrix(between.WorldOf(renderer)));
         if (meshPoints.Length < vertices.Length) meshPoints = new Vector2[Math.Max(vertices.Length, meshPoints.Length * 2)];
         for (int i = 0; i < vertices.Length; i++) meshPoints[i] = map.Apply(new Vector2(vertices[i].X, vertices[i].Y));
         var colors = mesh.Colors is { } c && c.Length == vertices.Length ? c : null;
@@ -106,9 +122,9 @@ public sealed class WorldPass
 
     private void DrawLine(LineRenderer renderer, WorldView view)
     {
-        var positions = renderer.Positions;
-        if (positions.Length < 2 || !(renderer.Width > 0f)) return;
-        var map = renderer.UseWorldSpace ? view.Map : view.Map.After(Affine2.FromMatrix(renderer.Transform.LocalToWorld));
+        if (renderer.Positions.Length < 2 || !(renderer.Width > 0f)) return;
+        var positions = between.PointsOf(renderer, renderer.Positions);
+        var map = renderer.UseWorldSpace ? view.Map : view.Map.After(Affine2.FromMatrix(between.WorldOf(renderer)));
         screenPoints.Clear();
         foreach (var p in positions) screenPoints.Add(map.Apply(new Vector2(p.X, p.Y)));
         triangles.Clear();
@@ -122,13 +138,11 @@ public sealed class WorldPass
     private void DrawText(TextRenderer renderer, WorldView view)
     {
         if (string.IsNullOrEmpty(renderer.Text) || !(renderer.Size > 0f)) return;
-        var transform = renderer.Transform;
-        var position = transform.Position;
-        var scale = transform.LossyScale;
-        float angle = transform.Angle * GameMath.Deg2Rad;
-        var right = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * scale.X;
-        var down = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * scale.Y;
-        var frame = view.Map.After(new Affine2(new Vector2(position.X, position.Y), right, down));
+        // The placement's axes: x to the right, and the text's down against the world's up.
+        var placement = between.WorldOf(renderer);
+        var right = new Vector2(placement.M11, placement.M12);
+        var down = -new Vector2(placement.M21, placement.M22);
+        var frame = view.Map.After(new Affine2(new Vector2(placement.M41, placement.M42), right, down));
         var color = renderer.Color;
         var entry = texts.Get(renderer, renderer.Text, renderer.Size, color, rich: true, Array.Empty<Sprite>());
         text.Draw(entry, frame, Vector2.Zero, renderer.Alignment, color.a, renderer.Outline, Array.Empty<Sprite>());
@@ -157,10 +171,10 @@ public sealed class WorldPass
             var (size, tint) = system.Look(particle);
             if (size <= 0f || tint.a <= 0f) continue;
             var color = ColorBytes.From(tint);
-            float angle = particle.Rotation * GameMath.Deg2Rad;
+            float angle = between.RotationOf(system, particle) * GameMath.Deg2Rad;
             var right = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size * aspect * 0.5f);
             var up = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (size * 0.5f);
-            var c = particle.Position;
+            var c = between.PositionOf(system, particle);
             if (gpu == null)
             {
                 Dot(map.Apply(c), size * 0.5f * view.PixelsPerUnit, color);
@@ -191,7 +205,7 @@ public sealed class WorldPass
         foreach (var canvas in canvases)
         {
             if (canvas.Mode != CanvasMode.WorldSpace) continue;
-            ui.DrawCanvas(canvas, view.Map.After(Affine2.FromMatrix(canvas.Transform.LocalToWorld)));
+            ui.DrawCanvas(canvas, view.Map.After(Affine2.FromMatrix(between.WorldOf(canvas))));
         }
     }
 }

@@ -1,5 +1,6 @@
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
+using Slimeherd.Engine.Rendering;
 using Slimeherd.Engine.Services;
 using Slimeherd.Game.Scenes;
 using Slimeherd.Game.Tests.Online;
@@ -11,7 +12,10 @@ public class SameRunTests
 {
     private const int Ticks = 1200;
 
-    /// <summary>Plays a replay as the window would at <paramref name="hz"/>: each drawn frame runs the ticks real time asks for.</summary>
+    /// <summary>
+    /// Plays a replay as the window would at <paramref name="hz"/>: each drawn frame runs the ticks real time asks
+    /// for, remembering the drawn state before the last, and then reads everything drawn between the ticks.
+    /// </summary>
     private static List<ulong> PlayAtDisplayRate(Replay replay, int hz, int screenEffects)
     {
         var log = new GameLog { EchoToConsole = false };
@@ -21,16 +25,33 @@ public class SameRunTests
         Assert.True(ReplayRuntime.Start(runtime, replay));
         var ticks = new TickAccumulator();
         var digests = new List<ulong>();
+        var drawn = new List<Renderer>();
         while (digests.Count < replay.Claim.Frames)
         {
             int due = ticks.TicksFor(1.0 / hz);
             for (int i = 0; i < due && digests.Count < replay.Claim.Frames; i++)
             {
+                if (i == due - 1) runtime.Render.Interpolation.Remember();
                 runtime.Tick();
                 digests.Add(RunDigest.Of(runtime));
             }
+            runtime.Render.Interpolation.Fraction = (float)ticks.Fraction;
+            ReadAsDrawn(runtime, drawn);
         }
         return digests;
+    }
+
+    private static void ReadAsDrawn(Runtime runtime, List<Renderer> drawn)
+    {
+        var between = runtime.Render.Interpolation;
+        runtime.Render.CollectVisible(drawn);
+        foreach (var renderer in drawn)
+        {
+            between.WorldOf(renderer);
+            if (renderer is MeshRenderer { Mesh: { } mesh }) between.PointsOf(renderer, mesh.Vertices);
+            if (renderer is LineRenderer line) between.PointsOf(renderer, line.Positions);
+        }
+        if (runtime.Render.MainCamera is { } camera) between.ViewOf(camera);
     }
 
     [Fact]
