@@ -1,11 +1,15 @@
 using System.Numerics;
 using Slimeherd.Engine.Core;
+using Slimeherd.Engine.UI;
 
 namespace Slimeherd.Game;
 
 /// <summary>
 /// The pair of shutters that cover a scene change: two halves that together cover the screen at
 /// scale (1, 1, 1) and vanish at x scale 0, closed and opened with a bouncing tween and layered sounds.
+/// Closing, they stop the pointer reaching the scene behind them; once a run has started behind them they
+/// let it through while they open, so a click in the run's first ticks reaches the run as it does when the
+/// run is played again from its replay, where no shutters were ever closed.
 /// </summary>
 public sealed class Blinders : Behaviour
 {
@@ -26,6 +30,10 @@ public sealed class Blinders : Behaviour
     /// <summary>Whether the shutters are open or opening.</summary>
     public bool IsOpen => isOpen;
 
+    public override void Awake() => Runtime.RunStarting += LetPointerThrough;
+
+    public override void OnDestroy() => Runtime.RunStarting -= LetPointerThrough;
+
     public override void Start()
     {
         isOpen = startsOpen;
@@ -38,6 +46,7 @@ public sealed class Blinders : Behaviour
     public void Close()
     {
         if (!isOpen) return;
+        TakePointer(true);
         TweenBoth(Vector3.One);
         Play(SwishSounds);
         Invoke(nameof(Clang), duration * 0.6f);
@@ -53,6 +62,14 @@ public sealed class Blinders : Behaviour
     }
 
     public float GetDuration() => duration;
+
+    private void LetPointerThrough() => TakePointer(false);
+
+    private void TakePointer(bool take)
+    {
+        foreach (var half in new[] { left, right })
+            if (half?.Object.GetComponent<UIImage>() is { } image) image.RaycastTarget = take;
+    }
 
     public void Clang() => Play(ClangSounds);
 
