@@ -43,7 +43,8 @@ public static class StartScene
                 new MenuButton("Quit", "Quit", 250, 100, 46, start.Quit),
             },
         };
-        var column = BuildColumn(runtime, canvas.Transform, rows, out var title, out var menu);
+        var column = BuildColumn(runtime, canvas.Transform, rows, out var title, out var menu, out var first);
+        start.FirstChoice = first;
         var wallet = UiKit.Wallet(runtime, column, "Wallet", new Vector2(1f, 1f), new Vector2(-165, -WalletHeight / 2f), art);
 
         start.GemsWalletText = wallet;
@@ -65,8 +66,9 @@ public static class StartScene
     /// The wallet, the title and the menu's rows, in one column that shrinks to fit above the banner: rows are
     /// stacked from the top, each centred, so a further button is one more entry in the list.
     /// </summary>
-    private static Transform BuildColumn(Runtime runtime, Transform canvas, MenuButton[][] rows, out UIText title, out RectTransform menu)
+    private static Transform BuildColumn(Runtime runtime, Transform canvas, MenuButton[][] rows, out UIText title, out RectTransform menu, out GameButton? first)
     {
+        first = null;
         float menuHeight = rows.Where(r => r.Length > 0).Sum(r => r.Max(b => b.Height) + RowGap) - RowGap;
         float width = 1600f;
         var body = UiKit.AboveBanner(runtime, canvas, "Menu Area");
@@ -86,8 +88,9 @@ public static class StartScene
             float x = -rowWidth / 2f;
             foreach (var b in row)
             {
-                UiKit.Button(runtime, menu.Transform, b.Name, b.Label, new Vector2(0.5f, 0.5f), new Vector2(x + b.Width / 2f, top - height / 2f),
+                var button = UiKit.Button(runtime, menu.Transform, b.Name, b.Label, new Vector2(0.5f, 0.5f), new Vector2(x + b.Width / 2f, top - height / 2f),
                     new Vector2(b.Width, b.Height), b.OnClick, b.Font);
+                first ??= button;
                 x += b.Width + ButtonGap;
             }
             top -= height + RowGap;

@@ -18,6 +18,9 @@ public sealed class StartGame : Behaviour, IEscapePanel
     public SceneObject[] Tohide = Array.Empty<SceneObject>();
     public UIText? GemsWalletText;
 
+    /// <summary>The menu's first choice (Play): Enter or the pad's A presses it while nothing has the focus.</summary>
+    public GameButton? FirstChoice;
+
     private int shownGems = -1;
 
     public bool TakesEscape => ShopPanel is { ActiveSelf: true };
@@ -37,6 +40,21 @@ public sealed class StartGame : Behaviour, IEscapePanel
     {
         ShowWallet();
         if (MenuKeys.EscapePressedFor(Runtime, this)) HideShop();
+        PressFirstChoiceOnConfirm();
+    }
+
+    /// <summary>
+    /// A keyboard or pad player who opens the menu and presses Enter (or A) at once means its first choice;
+    /// the focus shows on it as it is pressed. The menu's own focus has handled the key already this tick,
+    /// so this only acts when nothing had the focus, and never under an open panel.
+    /// </summary>
+    private void PressFirstChoiceOnConfirm()
+    {
+        if (FirstChoice == null || !FirstChoice.Object.ActiveInHierarchy || Runtime.Events.Selected != null) return;
+        if (!Controls.Of(Runtime).Pressed(ControlAction.Confirm) || !MenuKeys.EscapeIsUnclaimed(Runtime)) return;
+        if (SceneChanger.Instance is { IsChanging: true }) return;
+        Runtime.Events.Select(FirstChoice);
+        FirstChoice.GetComponent<UIButton>()?.Press();
     }
 
     /// <summary>The banner belongs to the start menu: it goes when the menu does.</summary>

@@ -80,6 +80,22 @@ public class MenuFlowTests
         Assert.False(Advertising.Instance!.IsBannerShown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_with_nothing_in_focus_presses_play_but_not_under_the_options(bool optionsOpen)
+    {
+        using var host = new MenuHost(gameScenes: true);
+        host.Host.LoadScene(StartScene.Name);
+        host.Run(2);
+        if (optionsOpen) host.Runtime.Find<OptionsView>()!.ToggleOptions(true);
+        host.Run(2);
+        Assert.Null(host.Runtime.Events.Selected);
+        host.Host.Step(i => i.TapKey(Key.Enter));
+        host.Run(2);
+        Assert.Equal(optionsOpen ? StartScene.Name : MainScene.Name, host.Runtime.Scenes.ActiveScene!.Name);
+    }
+
     [Fact]
     public void The_rating_prompt_asks_after_three_events_and_remembers_a_final_answer()
     {
