@@ -69,7 +69,7 @@ for size in "800 600" "320 180" "1920 1080" "1000 300" "300 1000" "1280 720"; do
   sleep 0.3
   alive "a resize to $size"
 done
-click_at 0.5 0.343 # Play: into the arena, where losing focus pauses
+click_at 0.5 0.442 # Play: into the arena, where losing focus pauses
 sleep 1
 for _ in 1 2 3; do
   xdotool windowminimize "$wid" || true # a no-op without a window manager; unmapping hides the window for real
