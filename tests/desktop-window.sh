@@ -105,7 +105,7 @@ grep -q "^ALSA lib" "$out/game.txt" && fail "the sound library's own errors reac
 for delay in 0.05 0.3 0.7; do
   echo "== session: close ${delay}s into a scene change"
   start_game
-  click_at 0.586 0.491 # Cave: a change behind the shutters
+  click_at 0.625 0.589 # Cave: a change behind the shutters
   sleep "$delay"
   alive "the scene change"
   close_and_check "a close ${delay}s into a scene change"
