@@ -105,7 +105,7 @@ public static class ArenaBenchmark
             physics.AllocBytesPerFrame, Percentile(libraryTimes, 0.5), Percentile(OwnTimes(times, libraryTimes), 0.5),
             (double)libraryAllocated / frames, (double)allocated / frames, (double)alive / frames, (double)lost / frames, collections, gcPauseMs / frames)
         {
-            ArenaScale = arenaScale, Frames = frames,
+            ArenaScale = arenaScale,
         };
     }
 

@@ -19,11 +19,6 @@ public sealed record BenchResult(int Slimes, int Monsters, double FrameMedianMs,
     /// <summary>How much the arena was grown (1: the game's own arena).</summary>
     public float ArenaScale { get; init; } = 1f;
 
-    public int Frames { get; init; }
-
-    /// <summary>Garbage collections per 1000 measured frames.</summary>
-    public double CollectionsPerThousandFrames => Frames > 0 ? Collections * 1000.0 / Frames : 0;
-
     public double OwnShare => FrameMedianMs > 0 ? (FrameMedianMs - LibraryMedianMs) / FrameMedianMs : 0;
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,

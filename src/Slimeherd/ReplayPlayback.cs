@@ -137,7 +137,13 @@ public sealed class ReplayPlayback
 
     private bool Pressed(ControlAction action) => KeyPressed(action) || PadPressed(action);
 
-    private bool KeyPressed(ControlAction action) => bindings.KeysOf(action).Any(key => Raylib.IsKeyPressed(KeyMap.ToRaylib(key)));
+    private bool KeyPressed(ControlAction action)
+    {
+        var keys = bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++)
+            if (Raylib.IsKeyPressed(KeyMap.ToRaylib(keys[i]))) return true;
+        return false;
+    }
 
     private bool PadPressed(ControlAction action) =>
         PadLayout.ButtonOf(bindings.PadOf(action)) is { } button && Raylib.IsGamepadButtonPressed(Pad, button);

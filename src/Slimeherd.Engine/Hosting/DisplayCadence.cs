@@ -13,37 +13,30 @@ public sealed class DisplayCadence
 {
     private readonly HeadlessHost host;
     private readonly double frameSeconds;
-    private readonly bool interpolates;
     private readonly TickAccumulator ticks = new();
 
-    /// <param name="interpolates">False draws every frame as the last tick left it (the window before drawing between ticks).</param>
-    public DisplayCadence(HeadlessHost host, double refreshHz, bool interpolates = true)
+    public DisplayCadence(HeadlessHost host, double refreshHz)
     {
         if (!(refreshHz > 0)) throw new ArgumentOutOfRangeException(nameof(refreshHz), "a display refreshes a positive number of times a second");
         this.host = host;
         frameSeconds = 1.0 / refreshHz;
-        this.interpolates = interpolates;
     }
 
     /// <summary>Ticks run so far.</summary>
     public long Ticks { get; private set; }
 
-    /// <summary>Real seconds of the frames drawn so far.</summary>
-    public double RealSeconds { get; private set; }
-
     /// <summary>One drawn frame's ticks; <paramref name="script"/> sets each tick's input first. Returns the ticks run.</summary>
     public int NextFrame(Action<ScriptedInput>? script = null)
     {
-        RealSeconds += frameSeconds;
         int due = ticks.TicksFor(frameSeconds);
         var between = host.Runtime.Render.Interpolation;
         for (int i = 0; i < due; i++)
         {
-            if (interpolates && i == due - 1) between.Remember();
+            if (i == due - 1) between.Remember();
             host.Step(script);
             Ticks++;
         }
-        between.Fraction = interpolates ? (float)ticks.Fraction : 1f;
+        between.Fraction = (float)ticks.Fraction;
         return due;
     }
 }

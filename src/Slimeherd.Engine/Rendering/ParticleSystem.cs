@@ -165,10 +165,10 @@ public sealed class ParticleSystem : Renderer
         count = 0;
     }
 
-    /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
     /// <summary>Game seconds the particles moved in the last tick (0 while the game is paused), for drawing between ticks.</summary>
     public float LastStep { get; private set; }
 
+    /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
     internal void Advance(float dt)
     {
         LastStep = dt > 0f ? dt : 0f;

@@ -13,10 +13,18 @@ public sealed class ControlPrompt : Behaviour
 
     public override void Update() => Show();
 
+    // What the text was last written from: the bindings read, and the pad whose button names it uses.
+    private (int Bindings, int PadFamily, string PadName)? writtenFrom;
+
     public void Show()
     {
         if (compose == null || text == null) return;
-        string wanted = compose(Controls.Of(Runtime));
+        var controls = Controls.Of(Runtime);
+        controls.Refresh();
+        var from = (controls.Version, controls.PadFamily(), InputMagic.Instance.GetPadName());
+        if (writtenFrom == from) return;
+        writtenFrom = from;
+        string wanted = compose(controls);
         if (text.Text != wanted) text.Text = wanted;
     }
 

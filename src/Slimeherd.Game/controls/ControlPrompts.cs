@@ -18,17 +18,16 @@ public static class ControlPrompts
     }
 
     /// <summary>A recognised pad's confirm button is named too.</summary>
-    public static string Watch(Controls controls)
-    {
-        string pad = controls.PadFamily() != InputMagic.METHOD_KEYBOARD ? controls.PadName(ControlAction.Confirm) : "";
-        return $"{Or(controls.KeyName(ControlAction.Confirm), pad, "CLICK")}: WATCH THIS VERIFIED RUN";
-    }
+    public static string Watch(Controls controls) => $"{ConfirmName(controls)}: WATCH THIS VERIFIED RUN";
 
     /// <summary>On a day's board a tick's run can also be raced as the day's ghost (G, or the pad's X).</summary>
-    public static string DailyWatch(Controls controls)
+    public static string DailyWatch(Controls controls) => $"{ConfirmName(controls)}: WATCH  ·  G OR X: RACE THIS RUN AS YOUR GHOST";
+
+    /// <summary>What presses a focused tick: the bound key, a recognised pad's confirm button, or a click.</summary>
+    private static string ConfirmName(Controls controls)
     {
         string pad = controls.PadFamily() != InputMagic.METHOD_KEYBOARD ? controls.PadName(ControlAction.Confirm) : "";
-        return $"{Or(controls.KeyName(ControlAction.Confirm), pad, "CLICK")}: WATCH  ·  G OR X: RACE THIS RUN AS YOUR GHOST";
+        return Or(controls.KeyName(ControlAction.Confirm), pad, "CLICK");
     }
 
     /// <summary>The names that are bound, joined by "OR" ("TAB OR Y"); "-" when none is.</summary>

@@ -91,6 +91,9 @@ public sealed class Controls
     /// <summary>The family of the recognised pad (Xbox names when none is recognised).</summary>
     public int PadFamily() => InputMagic.Instance.GetInputMethod();
 
+    /// <summary>Counts the bindings read: a text written from them is due again only when this changes.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Reads the settings again if their text changed, and tells the engine the direction and confirm keys.</summary>
     public void Refresh()
     {
@@ -100,6 +103,7 @@ public sealed class Controls
         readKeys = keys;
         readPads = pads;
         bindings = Read(settings, runtime.Log.Warn);
+        Version++;
         TellEngine();
     }
 

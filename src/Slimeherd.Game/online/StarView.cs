@@ -202,10 +202,15 @@ public sealed class StarView : Behaviour, IEscapePanel
     private void ShowHint()
     {
         if (hint == null) return;
-        bool onTick = HoveredTick() != null;
+        if (watchMessage.Length > 0)
+        {
+            hint.Text = watchMessage;
+            return;
+        }
         var controls = Controls.Of(Runtime);
-        string onTickHint = OnDailyBoard ? ControlPrompts.DailyWatch(controls) : ControlPrompts.Watch(controls);
-        hint.Text = watchMessage.Length > 0 ? watchMessage : onTick ? onTickHint : hintPrompt?.Invoke(controls) ?? hintText;
+        hint.Text = HoveredTick() != null
+            ? (OnDailyBoard ? ControlPrompts.DailyWatch(controls) : ControlPrompts.Watch(controls))
+            : hintPrompt?.Invoke(controls) ?? hintText;
     }
 
     /// <summary>Shows the board at <paramref name="index"/> of <see cref="boards"/> from its first page.</summary>

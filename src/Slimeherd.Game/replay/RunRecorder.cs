@@ -63,9 +63,10 @@ public sealed class RunRecorder : Behaviour
         var replay = Snapshot();
         Finished = replay;
         // A scene left before its first tick held no run to keep.
-        if (replay.Claim.Frames > 0 && ReplayLibrary.Of(Runtime) is { } library && library.Keep(replay) is { } path)
+        if (replay.Claim.Frames == 0) return replay;
+        if (ReplayLibrary.Of(Runtime) is { } library && library.Keep(replay) is { } path)
             Log.Info($"replay kept: {path} (score {replay.Claim.Score}, {replay.Claim.Frames} frames)");
-        if (replay.Claim.Frames > 0) Ended?.Invoke(replay);
+        Ended?.Invoke(replay);
         return replay;
     }
 

@@ -206,8 +206,7 @@ public sealed class Bird : Behaviour
         flock.AddBird(at);
         EffectManager.Instance?.AddEffect(4, at);
         PlaySounds(EatSounds, at, 128);
-        pickup.Position = flock.GetPointInLevel();
-        pickup.MarkTeleported();
+        flock.PlacePickup(pickup);
         cam?.BaseEffect(0.15f);
         canBoost = true;
     }

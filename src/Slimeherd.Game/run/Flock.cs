@@ -196,9 +196,14 @@ public sealed class Flock : Behaviour, IEscapePanel
     /// <summary>Puts the pickup down at a new free point.</summary>
     private void PlacePickup()
     {
-        if (pickup == null) return;
-        pickup.Position = GetPointInLevel();
-        pickup.MarkTeleported();
+        if (pickup != null) PlacePickup(pickup);
+    }
+
+    /// <summary>Puts <paramref name="placed"/> down at a new free point, where it is drawn at once rather than slid to.</summary>
+    internal void PlacePickup(Transform placed)
+    {
+        placed.Position = GetPointInLevel();
+        placed.MarkTeleported();
     }
 
     public void AddBird(Vector3 pos)

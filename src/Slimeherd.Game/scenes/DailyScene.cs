@@ -28,7 +28,7 @@ public static class DailyScene
 
         public override string BoardName => DailyRun.BoardName(day);
 
-        public override Vector2 FloorHalfSize => MainScene.ArenaFloorHalfSize;
+        public override Vector2 FloorHalfSize => MainScene.ArenaFloorHalfSize();
 
         public override void BuildWalls(Runtime runtime) => MainScene.BuildArena(runtime);
 

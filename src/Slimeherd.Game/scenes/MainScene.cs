@@ -34,27 +34,23 @@ public static class MainScene
 
         public override string BoardName => OnlineServices.GameName;
 
-        public override Vector2 FloorHalfSize => InnerHalfSize * scale + new Vector2(FloorUnderWall, FloorUnderWall);
+        public override Vector2 FloorHalfSize => ArenaFloorHalfSize(scale);
 
         public override Vector2 PointArea => Flock.DefaultPointArea * scale;
 
         public override float MonsterEntry => Slime.SpawnDistance * scale;
 
-        public override void BuildWalls(Runtime runtime)
-        {
-            CreateWalls(runtime, scale);
-            CreateCritters(runtime, scale);
-        }
+        public override void BuildWalls(Runtime runtime) => BuildArena(runtime, scale);
     }
 
-    /// <summary>Half the size of the floor drawn under the arena as the game plays it.</summary>
-    public static Vector2 ArenaFloorHalfSize => InnerHalfSize + new Vector2(FloorUnderWall, FloorUnderWall);
+    /// <summary>Half the size of the floor drawn under the arena grown by <paramref name="scale"/> (1 as the game plays it).</summary>
+    public static Vector2 ArenaFloorHalfSize(float scale = 1f) => InnerHalfSize * scale + new Vector2(FloorUnderWall, FloorUnderWall);
 
-    /// <summary>The arena's walls, rocks and critters as the game plays it (the day's run plays in the same arena).</summary>
-    public static void BuildArena(Runtime runtime)
+    /// <summary>The arena's walls, rocks and critters (the day's run plays in the same arena, at 1).</summary>
+    public static void BuildArena(Runtime runtime, float scale = 1f)
     {
-        CreateWalls(runtime, 1f);
-        CreateCritters(runtime, 1f);
+        CreateWalls(runtime, scale);
+        CreateCritters(runtime, scale);
     }
 
     /// <summary>Lurkers tucked against the walls and two bumpers sliding across the open floor.</summary>

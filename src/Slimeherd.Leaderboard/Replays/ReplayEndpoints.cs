@@ -99,15 +99,16 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         Replay? whole = null;
         if (games.IsDaily(request.Game))
         {
-            (whole, problem) = ReplayFile.Read(replay);
-            if (whole is null)
-            {
-                return Reply.Refused(StatusCodes.Status400BadRequest, $"not a replay: {problem}");
-            }
+            // The head alone tells a run of another day; only the day's runs are read whole.
             DailyRun.TryReadDay(request.Game, out DateOnly day);
             if (head.Seed != DailyRun.Seed(day))
             {
                 return Reply.Refused(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture, $"the replay is not a run of the daily arena of {day:yyyy-MM-dd}"));
+            }
+            (whole, problem) = ReplayFile.Read(replay);
+            if (whole is null)
+            {
+                return Reply.Refused(StatusCodes.Status400BadRequest, $"not a replay: {problem}");
             }
         }
         ulong runKey = games.RunKey(request.Game, head, whole);
