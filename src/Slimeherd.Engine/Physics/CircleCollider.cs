@@ -6,6 +6,9 @@ public sealed class CircleCollider : Collider
 {
     private float radius = 0.5f;
 
+    // The circle handed to the world at each build; the world copies what it keeps, so one serves every build.
+    private readonly CircleShape built = new(0.5f, 1f);
+
     public float Radius
     {
         get => radius;
@@ -21,6 +24,9 @@ public sealed class CircleCollider : Collider
     {
         float r = placement.ScaleRadius(radius);
         if (r <= 1e-4f) return;
-        shapes.Add(new CircleShape(r, 1f) { Position = placement.Apply(Offset).ToAether() });
+        built.Density = 1f;
+        built.Radius = r;
+        built.Position = placement.Apply(Offset).ToAether();
+        shapes.Add(built);
     }
 }
