@@ -6,22 +6,9 @@ namespace Slimeherd.Desktop;
 /// The pixels drawn so far this frame, read back from the framebuffer (call before EndDrawing) into memory
 /// of our own, so they can be kept past the frame and written as a PNG later.
 /// </summary>
-public sealed class ScreenPicture
+/// <param name="Pixels">RGBA, four bytes a pixel, top row first.</param>
+public sealed record ScreenPicture(byte[] Pixels, int Width, int Height)
 {
-    private ScreenPicture(byte[] pixels, int width, int height)
-    {
-        Pixels = pixels;
-        Width = width;
-        Height = height;
-    }
-
-    /// <summary>RGBA, four bytes a pixel, top row first.</summary>
-    public byte[] Pixels { get; }
-
-    public int Width { get; }
-
-    public int Height { get; }
-
     /// <summary>Reads the frame; <paramref name="reuse"/>'s memory is filled again when it has the frame's size.</summary>
     public static unsafe ScreenPicture Read(ScreenPicture? reuse = null)
     {
