@@ -26,7 +26,11 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<IInputTranslator> inputTranslators = new();
     private readonly List<SceneObject> retiring = new();
-    private SceneObject? rebuilding;
+    // While a pooled template builds: the objects of the destroyed copy it builds again, in the order they were
+    // made, and the list the new copy's objects are written to.
+    private readonly List<SceneObject> rebuildQueue = new();
+    private int rebuildNext;
+    private List<SceneObject>? recording;
     private int wakeSuspension;
     private bool orderForRun;
     private long objectIds;
@@ -144,17 +148,34 @@ public sealed class Runtime : IDisposable
 
     internal long NextObjectId() => ++objectIds;
 
-    /// <summary>How many objects have been made so far (the last object number handed out).</summary>
-    internal long ObjectsMade => objectIds;
-
     /// <summary>
     /// Whether pooled templates build their copies from destroyed ones (the default) or always make new objects.
     /// Either way a copy comes out the same, number and order included; the switch lets that be checked.
     /// </summary>
     public bool PoolsCopies { get; set; } = true;
 
-    /// <summary>A destroyed copy the next <see cref="CreateObject"/> builds again instead of making a new object.</summary>
-    internal void RebuildNext(SceneObject? retired) => rebuilding = retired;
+    /// <summary>Whether a pooled template is building now (a template built inside it is part of its copy).</summary>
+    internal bool BuildsPooledCopy => recording != null;
+
+    /// <summary>
+    /// Starts a pooled template's build: the objects the builder makes are written to <paramref name="made"/>, and
+    /// the objects of <paramref name="retired"/> (a destroyed copy) are built again, one for each object asked for.
+    /// </summary>
+    internal void BeginPooledBuild(SceneObject? retired, List<SceneObject> made)
+    {
+        rebuildQueue.Clear();
+        if (retired?.BuiltGraph != null) rebuildQueue.AddRange(retired.BuiltGraph);
+        rebuildNext = 0;
+        made.Clear();
+        recording = made;
+    }
+
+    internal void EndPooledBuild()
+    {
+        foreach (var obj in rebuildQueue) obj.ForgetSpareParts();
+        rebuildQueue.Clear();
+        recording = null;
+    }
 
     /// <summary>Makes this runtime the one of the calling thread.</summary>
     public void Enter() => current = this;
@@ -224,6 +245,7 @@ public sealed class Runtime : IDisposable
     {
         var scene = parent?.Object.Scene ?? Scenes.SceneForNewObject();
         var obj = TakeRebuilt(name, scene) ?? new SceneObject(this, name, scene);
+        recording?.Add(obj);
         if (parent != null)
         {
             obj.Transform.SetParent(parent, false);
@@ -240,9 +262,8 @@ public sealed class Runtime : IDisposable
 
     private SceneObject? TakeRebuilt(string name, Scene scene)
     {
-        var obj = rebuilding;
-        if (obj == null) return null;
-        rebuilding = null;
+        if (rebuildNext >= rebuildQueue.Count) return null;
+        var obj = rebuildQueue[rebuildNext++];
         obj.Renew(name, scene);
         return obj;
     }
@@ -440,6 +461,8 @@ public sealed class Runtime : IDisposable
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        // Looked at before its children go: a copy comes back only whole, as its template built it.
+        bool keep = obj.Pool != null && TemplatePool.CanKeep(obj);
         using (var children = new ListSnapshot<Transform>(obj.Transform.Children))
             foreach (var child in children.Items) DestroyNow(child.Object);
         bool wasActive = obj.ActiveInHierarchy;
@@ -454,7 +477,7 @@ public sealed class Runtime : IDisposable
         if (obj.Transform.Parent == null) obj.Scene.RemoveRoot(obj);
         obj.Transform.DetachAllForDestroy();
         updateListsDirty = true;
-        if (obj.Pool != null && TemplatePool.CanKeep(obj)) retiring.Add(obj);
+        if (keep) retiring.Add(obj);
     }
 
     /// <summary>

@@ -46,6 +46,9 @@ public sealed class SceneObject
     /// <summary>The pool of the template this object is a copy of, when a destroy should keep it to be built again.</summary>
     internal TemplatePool? Pool { get; set; }
 
+    /// <summary>On a pooled template's copy: its objects, this one first, in the order the builder made them.</summary>
+    internal List<SceneObject>? BuiltGraph { get; set; }
+
     public bool IsDestroyed { get; private set; }
 
     internal bool DestroyRequested { get; set; }

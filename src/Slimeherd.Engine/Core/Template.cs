@@ -8,10 +8,10 @@ namespace Slimeherd.Engine.Core;
 /// the copy wakes once it is whole.
 /// </summary>
 /// <remarks>
-/// A pooled template (<see cref="Pooled"/>) keeps its destroyed one-object copies and runs its builder on one of
-/// them instead of on a new object: the object and the parts the builder asks for again are reset to new first,
-/// so the copy is the one a new object would have made, with a new number and its place at the end of every list.
-/// Made for the effects and sounds a run makes and throws away many times a second.
+/// A pooled template (<see cref="Pooled"/>) keeps its destroyed copies and runs its builder on one of them instead
+/// of on new objects: each object the builder asks for, and each part it adds, is the old one reset to new, so the
+/// copy is the one new objects would have made, with new numbers and its places at the ends of every list. Made
+/// for the effects, sounds and droppings a run makes and throws away many times a second.
 /// </remarks>
 public sealed class Template<T> where T : class
 {
@@ -65,24 +65,26 @@ public sealed class Template<T> where T : class
 
     private T Build(Runtime runtime)
     {
-        if (pool == null || !runtime.PoolsCopies) return build(runtime);
-        long madeBefore = runtime.ObjectsMade;
+        if (pool == null || !runtime.PoolsCopies || runtime.BuildsPooledCopy) return build(runtime);
         var retired = pool.Take();
-        runtime.RebuildNext(retired);
-        T made;
+        var made = retired?.BuiltGraph ?? new List<SceneObject>();
+        runtime.BeginPooledBuild(retired, made);
+        T copy;
         try
         {
-            made = build(runtime);
+            copy = build(runtime);
         }
         finally
         {
-            runtime.RebuildNext(null);
-            retired?.ForgetSpareParts();
+            runtime.EndPooledBuild();
         }
-        var root = RootOf(made);
-        // Only a copy that is one object comes back to be built again.
-        if (runtime.ObjectsMade == madeBefore + 1) root.Pool = pool;
-        return made;
+        var root = RootOf(copy);
+        if (made.Count > 0 && made[0] == root)
+        {
+            root.Pool = pool;
+            root.BuiltGraph = made;
+        }
+        return copy;
     }
 
     private static SceneObject RootOf(T made) => made switch

@@ -1,10 +1,15 @@
+using Slimeherd.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Slimeherd.Engine.Physics;
 
-public sealed class CircleCollider : Collider
+public sealed class CircleCollider : Collider, IRenewable
 {
-    private float radius = 0.5f;
+    private const float NewRadius = 0.5f;
+
+    private float radius = NewRadius;
+
+    void IRenewable.ResetToNew() => radius = NewRadius;
 
     // The circle handed to the world at each build; the world copies what it keeps, so one serves every build.
     private readonly CircleShape built = new(0.5f, 1f);

@@ -14,12 +14,35 @@ public abstract class Collider : Component
     private static long ids;
     private bool isTrigger;
     private Vector2 offset;
-    private float friction = 0.2f;
+    private float friction;
     private float bounciness;
 
     internal readonly List<Fixture> fixtures = new();
 
-    internal long ColliderId { get; } = Interlocked.Increment(ref ids);
+    protected Collider() => SetNew();
+
+    internal override void EngineReset()
+    {
+        base.EngineReset();
+        SetNew();
+    }
+
+    // A collider built again takes a new number then, as a new one takes it when it is made.
+    private void SetNew()
+    {
+        ColliderId = Interlocked.Increment(ref ids);
+        isTrigger = false;
+        offset = Vector2.Zero;
+        friction = 0.2f;
+        bounciness = 0f;
+        fixtures.Clear();
+        Owner = null;
+        OwnStaticBody = null;
+        BuiltScale = Vector2.Zero;
+        NeedsRebuild = true;
+    }
+
+    internal long ColliderId { get; private set; }
 
     /// <summary>The body whose fixtures carry this shape.</summary>
     internal RigidBody? Owner { get; set; }
@@ -29,7 +52,7 @@ public abstract class Collider : Component
 
     internal Vector2 BuiltScale { get; set; }
 
-    internal bool NeedsRebuild { get; set; } = true;
+    internal bool NeedsRebuild { get; set; }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public RigidBody? AttachedBody => Owner;

@@ -8,21 +8,42 @@ namespace Slimeherd.Engine.Physics;
 /// A rigid body of the 2D physics world. The object's transform follows the body after every step;
 /// moving the transform by code teleports the body before the next step.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IRenewable
 {
-    private BodyKind kind = BodyKind.Dynamic;
-    private float mass = 1f;
+    private BodyKind kind;
+    private float mass;
     private float drag;
-    private float angularDrag = 0.05f;
+    private float angularDrag;
     private bool fixedRotation;
     private Vector2? moveTarget;
     private float? rotateTarget;
     private Vector2 pendingVelocity;
     private bool hasPendingVelocity;
 
+    public RigidBody() => SetNew();
+
+    void IRenewable.ResetToNew() => SetNew();
+
+    private void SetNew()
+    {
+        kind = BodyKind.Dynamic;
+        mass = 1f;
+        drag = 0f;
+        angularDrag = 0.05f;
+        fixedRotation = false;
+        moveTarget = null;
+        rotateTarget = null;
+        pendingVelocity = Vector2.Zero;
+        hasPendingVelocity = false;
+        Body = null;
+        SyncedVersion = -1;
+        GravityScale = 0f;
+        IsBullet = false;
+    }
+
     internal Body? Body { get; private set; }
 
-    internal int SyncedVersion { get; set; } = -1;
+    internal int SyncedVersion { get; set; }
 
     public BodyKind Kind
     {

@@ -14,7 +14,7 @@ public static class HazardFactory
     public static readonly Color LurkerAltBlush = Color.FromHex("#ffd35c");
 
     /// <summary>A dropping: a small jelly drop with a dynamic body, tagged "Poop".</summary>
-    public static Template<RigidBody> PoopTemplate() => new("Poop", runtime =>
+    public static Template<RigidBody> PoopTemplate() => Template<RigidBody>.Pooled("Poop", runtime =>
     {
         var obj = runtime.CreateObject("Poop");
         obj.Tag = GameTags.Poop;

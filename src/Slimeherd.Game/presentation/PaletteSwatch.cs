@@ -7,11 +7,17 @@ namespace Slimeherd.Game;
 /// Paints its object from the player's palette on its first frame, and again whenever the player picks other
 /// colours in the options (from the pause menu, say), so the arena changes at once.
 /// </summary>
-public sealed class PaletteSwatch : Behaviour
+public sealed class PaletteSwatch : Behaviour, IRenewable
 {
     public Action<ArenaPalette>? paint;
 
     private int shown = -1;
+
+    public void ResetToNew()
+    {
+        paint = null;
+        shown = -1;
+    }
 
     /// <summary>Adds a swatch to <paramref name="obj"/> and paints it at once, so it shows right before its first frame too.</summary>
     public static PaletteSwatch Attach(SceneObject obj, Action<ArenaPalette> paint)

@@ -5,9 +5,11 @@ using Slimeherd.Engine.Physics;
 namespace Slimeherd.Game;
 
 /// <summary>A dropping left by a boost: it lies for a while after its first contact, shocks monsters, then shrinks away.</summary>
-public sealed class Poop : Behaviour
+public sealed class Poop : Behaviour, IRenewable
 {
     public bool willBeRemoved;
+
+    public void ResetToNew() => willBeRemoved = false;
 
     public override void OnContactBegin(Contact contact)
     {

@@ -3,6 +3,7 @@ using System.Reflection;
 using Slimeherd.Engine.Audio;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Hosting;
+using Slimeherd.Engine.Physics;
 using Slimeherd.Engine.Rendering;
 
 namespace Slimeherd.Engine.Tests.Core;
@@ -44,6 +45,7 @@ public class PooledTemplateTests
         for (var type = part.GetType(); type != null && type != typeof(object); type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (Renumbered.Contains($"{type.Name}.{f.Name}")) continue;
                 var value = f.GetValue(part);
                 found[$"{type.Name}.{f.Name}"] = value switch
                 {
@@ -63,7 +65,13 @@ public class PooledTemplateTests
         OnePart<ParticleSystem>(),
         OnePart<AudioSource>(),
         OnePart<TextRenderer>(),
+        OnePart<SpriteRenderer>(),
+        OnePart<RigidBody>(),
+        OnePart<CircleCollider>(),
     };
+
+    // Numbers every copy takes anew (a collider's, the placement version a body last saw), checked apart.
+    private static readonly string[] Renumbered = { "Collider.<ColliderId>k__BackingField", "RigidBody.<SyncedVersion>k__BackingField" };
 
     [Theory]
     [MemberData(nameof(Parts))]
@@ -75,6 +83,7 @@ public class PooledTemplateTests
         Scribble(part);
         if (part is ParticleSystem ps) ps.Emit(5);
         if (part is AudioSource source) source.PlayOnce(new AudioClip("beep", new float[400], 1));
+        long firstCollider = part is Collider c ? c.ColliderId : 0;
         first.Transform.LocalPosition = new Vector3(4f, 5f, 6f);
         host.Step();
         long firstId = first.Id;
@@ -92,28 +101,60 @@ public class PooledTemplateTests
         Assert.False(again.IsDestroyed);
         Assert.Equal(made.Transform.LocalPosition, again.Transform.LocalPosition);
         Assert.Equal(Fields(made.Components[1]), Fields(again.Components[1]));
+        if (part is Collider collider)
+            Assert.True(collider.ColliderId > firstCollider && ((Collider)made.Components[1]).ColliderId == collider.ColliderId + 1,
+                "a collider built again takes the next collider number, as a new one does");
     }
 
     [Fact]
-    public void Copies_of_more_than_one_object_or_with_parts_that_cannot_be_reset_are_let_go()
+    public void A_copy_of_several_objects_comes_back_whole_in_the_order_it_was_made()
     {
         using var host = new HeadlessHost();
         var twoObjects = Template<SceneObject>.Pooled("Two", rt =>
         {
             var root = rt.CreateObject("Root");
-            rt.CreateObject("Child", root.Transform);
+            rt.CreateObject("Child", root.Transform).AddComponent<SpriteRenderer>();
             return root;
         });
+        var first = twoObjects.Instantiate(host.Runtime);
+        var child = first.Transform.GetChild(0).Object;
+        first.Destroy();
+        host.Step();
+        Assert.Equal(1, twoObjects.KeptCopies);
+
+        var again = twoObjects.Instantiate(host.Runtime);
+        Assert.Same(first, again);
+        Assert.Same(child, again.Transform.GetChild(0).Object);
+        Assert.True(child.Id == again.Id + 1 && !child.IsDestroyed && child.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_copy_changed_after_it_was_made_or_with_parts_that_cannot_be_reset_is_let_go()
+    {
+        using var host = new HeadlessHost();
+        var plain = Template<SceneObject>.Pooled("Plain", rt => rt.CreateObject("Plain"));
         var withCamera = Template<SceneObject>.Pooled("Camera", rt =>
         {
             var obj = rt.CreateObject("Camera");
             obj.AddComponent<Camera>();
             return obj;
         });
-        twoObjects.Instantiate(host.Runtime).Destroy();
+        var grown = plain.Instantiate(host.Runtime);
+        host.Runtime.CreateObject("Stranger", grown.Transform);
+        var stripped = Template<SceneObject>.Pooled("Pair", rt =>
+        {
+            var root = rt.CreateObject("Pair");
+            rt.CreateObject("Half", root.Transform);
+            return root;
+        });
+        var pair = stripped.Instantiate(host.Runtime);
+        pair.Transform.GetChild(0).SetParent(null);
+        grown.Destroy();
+        pair.Destroy();
         withCamera.Instantiate(host.Runtime).Destroy();
         host.Step();
-        Assert.Equal(0, twoObjects.KeptCopies);
+        Assert.Equal(0, plain.KeptCopies);
+        Assert.Equal(0, stripped.KeptCopies);
         Assert.Equal(0, withCamera.KeptCopies);
     }
 }

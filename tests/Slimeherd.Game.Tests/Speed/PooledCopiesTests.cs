@@ -8,11 +8,11 @@ namespace Slimeherd.Game.Tests.Speed;
 public class PooledCopiesTests
 {
     /// <summary>
-    /// A crowd fed to a monster (splats, droplets, rings, "GULP!" texts, pops and their sounds, many a second),
-    /// with the effects and sounds built again from destroyed ones or always made new; a digest after each frame
-    /// of everything drawn, in drawing order, and of every sound object.
+    /// A crowd fed to monsters (splats, droplets, rings, "GULP!" texts, pops and their sounds, many a second) and
+    /// boosting now and then (droppings), with the copies built again from destroyed ones or always made new; a
+    /// digest after each frame of everything drawn, in drawing order, of every dropping's body and of every sound.
     /// </summary>
-    private static (List<string> Digests, int Reused) Run(bool pooled, int frames = 420)
+    private static (List<string> Digests, int Reused, int ReusedDroppings) Run(bool pooled, int frames = 420)
     {
         using var arena = new ArenaHost(seed: 31);
         arena.Runtime.PoolsCopies = pooled;
@@ -26,7 +26,7 @@ public class PooledCopiesTests
             flock.AddBird(new Vector3(r * MathF.Cos(a), r * MathF.Sin(a) * 0.6f, 0f));
         }
         var seen = new Dictionary<SceneObject, long>(ReferenceEqualityComparer.Instance);
-        int reused = 0;
+        int reused = 0, reusedDroppings = 0;
         var drawn = new List<Renderer>();
         var digests = new List<string>();
         arena.Step();
@@ -51,6 +51,14 @@ public class PooledCopiesTests
                 sb.Append(';');
                 reused += Seen(seen, r.Object);
             }
+            sb.Append(" | droppings");
+            foreach (var poop in arena.Runtime.FindAll<Poop>())
+            {
+                var body = poop.GetComponent<Slimeherd.Engine.Physics.RigidBody>()!;
+                sb.Append(poop.Object.Id).Append(',').Append(BitConverter.SingleToInt32Bits(body.Position.X)).Append(',')
+                  .Append(BitConverter.SingleToInt32Bits(body.Velocity.Y)).Append(poop.willBeRemoved ? 'r' : '-').Append(';');
+                reusedDroppings += Seen(seen, poop.Object);
+            }
             sb.Append(" | sounds");
             foreach (var sound in arena.Runtime.FindAll<SoundEffect>())
             {
@@ -59,7 +67,7 @@ public class PooledCopiesTests
             }
             digests.Add(sb.ToString());
         }
-        return (digests, reused);
+        return (digests, reused, reusedDroppings);
     }
 
     /// <summary>1 when the object was seen before under another number: it was built again.</summary>
@@ -81,10 +89,11 @@ public class PooledCopiesTests
     [Fact]
     public void Effects_and_sounds_built_again_from_destroyed_ones_come_out_as_new_ones_frame_for_frame()
     {
-        var (plain, plainReused) = Run(pooled: false);
-        var (pooled, reused) = Run(pooled: true);
-        Assert.Equal(0, plainReused);
-        Assert.True(reused > 100, $"only {reused} objects were built again");
+        var (plain, plainReused, plainDroppings) = Run(pooled: false);
+        var (pooled, reused, droppings) = Run(pooled: true);
+        Assert.Equal(0, plainReused + plainDroppings);
+        Assert.True(reused > 100, $"only {reused} effects and sounds were built again");
+        Assert.True(droppings > 0, "no dropping was built again");
         Assert.Contains(plain, d => d.Contains("GULP!") && d.Contains("Splat") && d.Contains("Pop"));
         for (int i = 0; i < plain.Count; i++)
             Assert.True(plain[i] == pooled[i], $"the pooled copies parted from new ones at frame {i}:\n{plain[i]}\n{pooled[i]}");
