@@ -6,6 +6,10 @@ public sealed class CircleCollider : Collider
 {
     private float radius = 0.5f;
 
+    // The world copies a built shape into the collider's fixture, so one serves every build (a slime growing in
+    // rebuilds at each tick of its growth). Its mass comes out of radius, place and density alone, as a new one's would.
+    private readonly CircleShape built = new(0.5f, 1f);
+
     public float Radius
     {
         get => radius;
@@ -21,6 +25,8 @@ public sealed class CircleCollider : Collider
     {
         float r = placement.ScaleRadius(radius);
         if (r <= 1e-4f) return;
-        shapes.Add(new CircleShape(r, 1f) { Position = placement.Apply(Offset).ToAether() });
+        built.Radius = r;
+        built.Position = placement.Apply(Offset).ToAether();
+        shapes.Add(built);
     }
 }
