@@ -75,6 +75,10 @@ public static class ArenaBenchmark
         long allocated = 0;
         long alive = 0;
         long lost = 0;
+        // The garbage of building the case (hundreds of slimes added at once) is not the measured frames' own.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var pauseBefore = GC.GetTotalPauseDuration();
         int collectionsBefore = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)

@@ -144,13 +144,9 @@ internal sealed class LeaderboardEndpoints : IAsyncDisposable
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
-        if (!games.Serves(save.Game))
+        if (games.RefusesRun(save.Game, out _) is { } refusal)
         {
-            return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
-        }
-        if (games.RefusesSaves(save.Game) is { } closed)
-        {
-            return Reply.Refused(StatusCodes.Status400BadRequest, closed);
+            return Reply.Refused(StatusCodes.Status400BadRequest, refusal);
         }
         if (await saveLimits.RefuseAsync(context, save.Pid, options.Limits.RefusalDelay) is { } tooMany)
         {

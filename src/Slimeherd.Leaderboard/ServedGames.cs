@@ -24,41 +24,45 @@ internal sealed class ServedGames
         this.time = time;
     }
 
-    public bool Serves(string game) => names.Contains(game) || IsDaily(game);
+    public bool Serves(string game) => names.Contains(game) || TryGetDay(game, out _);
 
-    /// <summary>Whether <paramref name="game"/> is a day's board this server serves.</summary>
-    public bool IsDaily(string game) => daily && DailyRun.TryReadDay(game, out _);
-
-    /// <summary>Null when <paramref name="game"/> takes saves now; otherwise why it does not.</summary>
-    public string? RefusesSaves(string game)
+    /// <summary>The day of <paramref name="game"/> when it is a day's board this server serves.</summary>
+    public bool TryGetDay(string game, out DateOnly day)
     {
-        if (!daily || !DailyRun.TryReadDay(game, out var day))
+        day = default;
+        return daily && DailyRun.TryReadDay(game, out day);
+    }
+
+    /// <summary>
+    /// Null when <paramref name="game"/> takes runs (saves and replays) now; otherwise why it does not. Its day,
+    /// when it is a day's board, is read once here for the rest of the request.
+    /// </summary>
+    public string? RefusesRun(string game, out DateOnly? day)
+    {
+        day = null;
+        if (!TryGetDay(game, out DateOnly boardDay))
         {
-            return null;
+            return names.Contains(game) ? null : "unknown game";
         }
+        day = boardDay;
         DateOnly today = DailyRun.DayOf(time.GetUtcNow());
-        if (day == today || day == today.AddDays(-1))
+        if (boardDay == today || boardDay == today.AddDays(-1))
         {
             return null;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"the daily board of {day:yyyy-MM-dd} takes no runs now: only today's ({today:yyyy-MM-dd}) and yesterday's take them (UTC)");
+            $"the daily board of {boardDay:yyyy-MM-dd} takes no runs now: only today's ({today:yyyy-MM-dd}) and yesterday's take them (UTC)");
     }
 
-    /// <summary>The scene whose runs <paramref name="game"/> ranks: a day's board ranks the day's run.</summary>
-    public bool TryGetRunScene(ReplayVerifierOptions verifier, string game, out string? scene)
-    {
-        if (IsDaily(game))
-        {
-            return verifier.RunScenes.TryGetValue(DailyRun.BoardPattern, out scene);
-        }
-        return verifier.RunScenes.TryGetValue(game, out scene);
-    }
+    /// <summary>The scene whose runs a board ranks: a day's board (<paramref name="day"/> set) ranks the day's run.</summary>
+    public static bool TryGetRunScene(ReplayVerifierOptions verifier, string game, DateOnly? day, out string? scene) =>
+        verifier.RunScenes.TryGetValue(day is null ? game : DailyRun.BoardPattern, out scene);
 
     /// <summary>
     /// What tells one run of a board from another: its seed, which the game draws anew for every run; on a
-    /// day's board, where every player shares the seed, the first eight bytes of the SHA-256 of its input records.
+    /// day's board (<paramref name="day"/> set), where every player shares the seed, the first eight bytes of
+    /// the SHA-256 of its input records.
     /// </summary>
-    public ulong RunKey(string game, ReplayHead head, Replay? whole) =>
-        IsDaily(game) && whole is not null ? BinaryPrimitives.ReadUInt64LittleEndian(SHA256.HashData(whole.Records)) : head.Seed;
+    public static ulong RunKey(DateOnly? day, ReplayHead head, Replay? whole) =>
+        day is not null && whole is not null ? BinaryPrimitives.ReadUInt64LittleEndian(SHA256.HashData(whole.Records)) : head.Seed;
 }

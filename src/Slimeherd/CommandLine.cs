@@ -17,12 +17,15 @@ public static class CommandLine
         LaunchOption.Text("--scene", "NAME", "start in the scene NAME instead of the first scene", (o, v) => o with { Scene = v }),
         LaunchOption.Flag("--daily", "play the day's run (the same arena for every player today, UTC)", o => o with { Scene = DailySceneName }),
         LaunchOption.Value("--date", "YYYY-MM-DD", "play the day's run of that UTC day instead of today's (for tests and development)", Date),
-        LaunchOption.Value("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", Frames),
+        LaunchOption.Number("--frames", "N", "quit after N ticks of the game (60 a second; N >= 1)", 1, int.MaxValue, (o, n) => o with { Frames = n }),
         LaunchOption.Value("--screenshot", "FILE", "save a PNG of the last frame to FILE", Screenshot),
-        LaunchOption.Value("--burst", "N", "with --screenshot FILE.png, also save the last N frames drawn as FILE-1.png to FILE-N.png (1 to 240)", Burst),
-        LaunchOption.Value("--cadence", "HZ", "with --frames, draw as a display of HZ refreshes a second (30 to 500) would", Cadence),
+        LaunchOption.Number("--burst", "N", "with --screenshot FILE.png, also save the last N frames drawn as FILE-1.png to FILE-N.png (1 to 240)", 1, 240,
+            (o, n) => o with { Burst = n }),
+        LaunchOption.Number("--cadence", "HZ", "with --frames, draw as a display of HZ refreshes a second (30 to 500) would", 30, 500,
+            (o, n) => o with { Cadence = n }, "a refresh rate"),
         LaunchOption.Value("--seed", "N", "seed for the random numbers (a whole number >= 0; default: from the clock)", Seed),
-        LaunchOption.Value("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", Threads),
+        LaunchOption.Number("--threads", "N", $"threads the game's simulation may use (1 to {MaxThreads}; default: {RuntimeOptions.DefaultSimulationThreads})", 1, MaxThreads,
+            (o, n) => o with { SimulationThreads = n }),
         LaunchOption.Text("--data-dir", "DIR", "folder for settings and the log (default: the user data folder)", (o, v) => o with { DataDir = v }),
         LaunchOption.Flag("--demo", "let a scripted pointer play by itself", o => o with { Demo = true }),
         LaunchOption.Text("--record-audio", "FILE", "write the sound mix to a WAV file", (o, v) => o with { RecordAudioPath = v }),
@@ -92,21 +95,6 @@ public static class CommandLine
         return eq > 0 && arg.StartsWith("--", StringComparison.Ordinal) ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
 
-    private static (LaunchOptions, string?) Frames(LaunchOptions options, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
-            ? (options with { Frames = frames }, null)
-            : (options, $"--frames needs a whole number of at least 1, not '{value}'");
-
-    private static (LaunchOptions, string?) Burst(LaunchOptions options, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames is >= 1 and <= 240
-            ? (options with { Burst = frames }, null)
-            : (options, $"--burst needs a whole number from 1 to 240, not '{value}'");
-
-    private static (LaunchOptions, string?) Cadence(LaunchOptions options, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int hz) && hz is >= 30 and <= 500
-            ? (options with { Cadence = hz }, null)
-            : (options, $"--cadence needs a refresh rate from 30 to 500, not '{value}'");
-
     private static (LaunchOptions, string?) Date(LaunchOptions options, string value) =>
         DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
             ? (options with { Date = day }, null)
@@ -132,11 +120,6 @@ public static class CommandLine
             : (options, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
 
     public const int MaxThreads = 64;
-
-    private static (LaunchOptions, string?) Threads(LaunchOptions options, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads >= 1 && threads <= MaxThreads
-            ? (options with { SimulationThreads = threads }, null)
-            : (options, $"--threads needs a whole number from 1 to {MaxThreads}, not '{value}'");
 
     private static (LaunchOptions, string?) Screenshot(LaunchOptions options, string value) =>
         value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)

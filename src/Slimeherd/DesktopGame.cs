@@ -259,10 +259,10 @@ public sealed class DesktopGame
                 Raylib.BeginDrawing();
                 DrawSafely(runtime, renderer);
                 playback?.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (burst != null && options.Frames is int last) burst.Offer(last - ticksRun);
+                var kept = burst != null && options.Frames is int last ? burst.Offer(last - ticksRun) : null;
                 if (frameLimitReached && options.ScreenshotPath != null)
                 {
-                    exitCode = SaveScreenshot(runtime.Log);
+                    exitCode = SaveScreenshot(runtime.Log, kept);
                     screenshotSaved = true;
                 }
                 Raylib.EndDrawing();
@@ -402,9 +402,9 @@ public sealed class DesktopGame
         }
     }
 
-    private int SaveScreenshot(GameLog log)
+    private int SaveScreenshot(GameLog log, ScreenPicture? read = null)
     {
-        var problem = Screenshot.Save(options.ScreenshotPath!);
+        var problem = Screenshot.Save(options.ScreenshotPath!, read);
         if (problem == null)
         {
             Console.WriteLine($"screenshot: {options.ScreenshotPath}");

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Slimeherd.Desktop;
 
 /// <summary>
@@ -8,8 +6,8 @@ namespace Slimeherd.Desktop;
 /// </summary>
 public static class Screenshot
 {
-    /// <summary>Returns null when saved, else what went wrong.</summary>
-    public static unsafe string? Save(string path)
+    /// <summary>Returns null when saved, else what went wrong. <paramref name="read"/>: this frame, when it was read back already.</summary>
+    public static string? Save(string path, ScreenPicture? read = null)
     {
         string full;
         try
@@ -21,18 +19,6 @@ public static class Screenshot
         {
             return e.Message;
         }
-        Rlgl.DrawRenderBatchActive();
-        // The render size is the framebuffer's, which stays right in fullscreen too.
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        byte* pixels = Rlgl.ReadScreenPixels(width, height);
-        try
-        {
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.ExportImage(image, full) ? null : "the picture could not be written";
-        }
-        finally
-        {
-            Raylib.MemFree(pixels);
-        }
+        return (read ?? ScreenPicture.Read()).Export(full) ? null : "the picture could not be written";
     }
 }

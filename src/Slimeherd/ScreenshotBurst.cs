@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Slimeherd.Engine.Core;
 
 namespace Slimeherd.Desktop;
@@ -13,7 +12,7 @@ public sealed class ScreenshotBurst
 {
     private readonly string basePath;
     private readonly int count;
-    private readonly Queue<(byte[] Pixels, int Width, int Height)> frames = new();
+    private readonly Queue<ScreenPicture> frames = new();
 
     public ScreenshotBurst(string screenshotPath, int count)
     {
@@ -21,41 +20,29 @@ public sealed class ScreenshotBurst
         this.count = count;
     }
 
-    /// <summary>Keeps the frame drawn so far (call before EndDrawing) when the run is within <see cref="count"/> ticks of its end.</summary>
-    public unsafe void Offer(int ticksLeft)
+    /// <summary>
+    /// Keeps the frame drawn so far (call before EndDrawing) when the run is within <see cref="count"/> ticks of
+    /// its end, and returns it (the screenshot of the last frame saves it without reading it again); else null.
+    /// </summary>
+    public ScreenPicture? Offer(int ticksLeft)
     {
-        if (ticksLeft >= count) return;
-        Rlgl.DrawRenderBatchActive();
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        byte* pixels = Rlgl.ReadScreenPixels(width, height);
-        try
-        {
-            var copy = frames.Count == count ? frames.Dequeue().Pixels : null;
-            if (copy == null || copy.Length != width * height * 4) copy = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(pixels, copy.Length).CopyTo(copy);
-            frames.Enqueue((copy, width, height));
-        }
-        finally
-        {
-            Raylib.MemFree(pixels);
-        }
+        if (ticksLeft >= count) return null;
+        var frame = ScreenPicture.Read(frames.Count == count ? frames.Dequeue() : null);
+        frames.Enqueue(frame);
+        return frame;
     }
 
     /// <summary>Writes the frames kept; says which were written, or why one was not.</summary>
-    public unsafe void Write(GameLog log)
+    public void Write(GameLog log)
     {
         int n = 0;
-        foreach (var (pixels, width, height) in frames)
+        foreach (var frame in frames)
         {
             string path = $"{basePath}-{++n}.png";
-            fixed (byte* data = pixels)
+            if (!frame.Export(path))
             {
-                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (!Raylib.ExportImage(image, path))
-                {
-                    log.Error($"burst frame '{path}' could not be written");
-                    return;
-                }
+                log.Error($"burst frame '{path}' could not be written");
+                return;
             }
         }
         if (n > 0) Console.WriteLine($"burst: {n} frames, {basePath}-1.png to {basePath}-{n}.png");

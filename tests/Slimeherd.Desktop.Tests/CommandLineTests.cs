@@ -99,6 +99,8 @@ public class CommandLineTests
     [InlineData("give --frames too", "--cadence", "144")]
     [InlineData("from 1 to 240, not '0'", "--screenshot", "a.png", "--burst", "0")]
     [InlineData("give --screenshot too", "--burst", "8")]
+    [InlineData("--burst needs a whole number from 1 to 240, not '241'", "--screenshot", "a.png", "--burst", "241")]
+    [InlineData("--cadence needs a refresh rate from 30 to 500, not '501'", "--frames", "9", "--cadence", "501")]
     [InlineData("--date needs a day as YYYY-MM-DD, not '2027-02-30'", "--daily", "--date", "2027-02-30")]
     [InlineData("--date needs a day as YYYY-MM-DD, not '03.01.2027'", "--date", "03.01.2027")]
     [InlineData("it does not go with --scene", "--daily", "--scene", "Main")]
@@ -114,6 +116,20 @@ public class CommandLineTests
 
         Assert.False(result.IsValid);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData(1, 30, 1, 1)]
+    [InlineData(int.MaxValue, 500, 240, 64)]
+    public void Whole_number_options_take_both_ends_of_their_range(int frames, int cadence, int burst, int threads)
+    {
+        string[] args = ["--frames", $"{frames}", "--cadence", $"{cadence}", "--screenshot", "a.png", "--burst", $"{burst}", "--threads", $"{threads}"];
+
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.IsValid, result.Error);
+        var o = result.Options;
+        Assert.Equal((frames, cadence, burst, threads), (o.Frames!.Value, o.Cadence!.Value, o.Burst, o.SimulationThreads));
     }
 
     [Theory]

@@ -8,20 +8,44 @@ namespace Slimeherd.Engine.Audio;
 /// at the next mixed block, so settings made in the same frame as the play (priority, pitch) count.
 /// Disabling the object stops the source.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IRenewable
 {
     public const int HighestPriority = 0;
     public const int LowestPriority = 256;
     public const int DefaultPriority = 128;
 
     private AudioClip? clip;
-    private float volume = 1f;
-    private float pitch = 1f;
-    private int priority = DefaultPriority;
+    private float volume;
+    private float pitch;
+    private int priority;
     private float spatialBlend;
-    private float minDistance = 1f;
-    private float maxDistance = 500f;
+    private float minDistance;
+    private float maxDistance;
     private bool inMixer;
+
+    public AudioSource() => SetNew();
+
+    void IRenewable.ResetToNew() => SetNew();
+
+    private void SetNew()
+    {
+        clip = null;
+        volume = 1f;
+        pitch = 1f;
+        priority = DefaultPriority;
+        spatialBlend = 0f;
+        minDistance = 1f;
+        maxDistance = 500f;
+        inMixer = false;
+        Loop = false;
+        PlayOnAwake = false;
+        PlayingClip = null;
+        PlaysOnce = false;
+        OnceVolume = 1f;
+        Position = 0;
+        StartPending = false;
+        VoiceIndex = -1;
+    }
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the source.</summary>
     public AudioClip? Clip
@@ -156,7 +180,7 @@ public sealed class AudioSource : Component
 
     internal bool PlaysOnce { get; private set; }
 
-    internal float OnceVolume { get; private set; } = 1f;
+    internal float OnceVolume { get; private set; }
 
     internal bool PlaysLooped => Loop && !PlaysOnce;
 
@@ -165,7 +189,7 @@ public sealed class AudioSource : Component
 
     internal bool StartPending { get; set; }
 
-    internal int VoiceIndex { get; set; } = -1;
+    internal int VoiceIndex { get; set; }
 
     private void RequestVoice()
     {

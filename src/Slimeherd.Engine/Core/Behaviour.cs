@@ -14,7 +14,9 @@ namespace Slimeherd.Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool enabled = true;
+    private bool enabled;
+
+    protected Behaviour() => SetNew();
 
     public bool Enabled
     {
@@ -29,6 +31,22 @@ public abstract class Behaviour : Component
 
     public override bool IsActiveAndEnabled => enabled && base.IsActiveAndEnabled;
 
+    internal override void EngineReset()
+    {
+        base.EngineReset();
+        SetNew();
+    }
+
+    private void SetNew()
+    {
+        enabled = true;
+        Started = false;
+        Callbacks = default;
+        UpdateSlot = -1;
+        PendingTimedCalls = 0;
+        StartedRoutines = false;
+    }
+
     internal bool Started { get; set; }
 
     /// <summary>Whether its first-frame call has run, so the per-frame calls reach it.</summary>
@@ -36,7 +54,7 @@ public abstract class Behaviour : Component
 
     internal BehaviourCallbacks Callbacks { get; set; }
 
-    internal int UpdateSlot { get; set; } = -1;
+    internal int UpdateSlot { get; set; }
 
     /// <summary>Timed calls of this behaviour waiting to run; lets a destroy skip the search when there are none.</summary>
     internal int PendingTimedCalls { get; set; }

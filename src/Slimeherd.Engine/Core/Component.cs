@@ -37,6 +37,15 @@ public abstract class Component
     /// <summary>Whether this part takes part in the frame: its object is active and, for behaviours, it is enabled.</summary>
     public virtual bool IsActiveAndEnabled => !IsDestroyed && owner != null && owner.ActiveInHierarchy;
 
+    /// <summary>Engine hook: the part is being built again as a new one; puts back what the engine keeps on it.</summary>
+    internal virtual void EngineReset()
+    {
+        owner = null;
+        IsDestroyed = false;
+        Woken = false;
+        EnabledCallbacksDone = false;
+    }
+
     /// <summary>Engine hook: the object woke (created active, or activated for the first time).</summary>
     internal virtual void EngineWake() { }
 

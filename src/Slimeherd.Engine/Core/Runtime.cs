@@ -25,6 +25,8 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<IInputTranslator> inputTranslators = new();
+    private readonly List<SceneObject> retiring = new();
+    private SceneObject? rebuilding;
     private int wakeSuspension;
     private bool orderForRun;
     private long objectIds;
@@ -142,6 +144,18 @@ public sealed class Runtime : IDisposable
 
     internal long NextObjectId() => ++objectIds;
 
+    /// <summary>How many objects have been made so far (the last object number handed out).</summary>
+    internal long ObjectsMade => objectIds;
+
+    /// <summary>
+    /// Whether pooled templates build their copies from destroyed ones (the default) or always make new objects.
+    /// Either way a copy comes out the same, number and order included; the switch lets that be checked.
+    /// </summary>
+    public bool PoolsCopies { get; set; } = true;
+
+    /// <summary>A destroyed copy the next <see cref="CreateObject"/> builds again instead of making a new object.</summary>
+    internal void RebuildNext(SceneObject? retired) => rebuilding = retired;
+
     /// <summary>Makes this runtime the one of the calling thread.</summary>
     public void Enter() => current = this;
 
@@ -209,7 +223,7 @@ public sealed class Runtime : IDisposable
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var scene = parent?.Object.Scene ?? Scenes.SceneForNewObject();
-        var obj = new SceneObject(this, name, scene);
+        var obj = TakeRebuilt(name, scene) ?? new SceneObject(this, name, scene);
         if (parent != null)
         {
             obj.Transform.SetParent(parent, false);
@@ -221,6 +235,15 @@ public sealed class Runtime : IDisposable
         obj.SetActiveInHierarchy(parent == null || parent.Object.ActiveInHierarchy);
         if (wakeSuspension > 0) wakeQueue.Add(obj);
         else WakeObject(obj);
+        return obj;
+    }
+
+    private SceneObject? TakeRebuilt(string name, Scene scene)
+    {
+        var obj = rebuilding;
+        if (obj == null) return null;
+        rebuilding = null;
+        obj.Renew(name, scene);
         return obj;
     }
 
@@ -398,6 +421,7 @@ public sealed class Runtime : IDisposable
             foreach (var obj in objs.Items) DestroyNow(obj);
         }
         if (updateListsDirty) CompactLists();
+        RetireCopies();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -417,6 +441,17 @@ public sealed class Runtime : IDisposable
         if (obj.Transform.Parent == null) obj.Scene.roots.Remove(obj);
         obj.Transform.DetachAllForDestroy();
         updateListsDirty = true;
+        if (obj.Pool != null && TemplatePool.CanKeep(obj)) retiring.Add(obj);
+    }
+
+    /// <summary>
+    /// Hands the destroyed copies of pooled templates to their pools, once the per-frame lists no longer hold
+    /// their parts, so a copy built again joins those lists afresh, at their ends, as a new one does.
+    /// </summary>
+    private void RetireCopies()
+    {
+        for (int i = 0; i < retiring.Count; i++) retiring[i].Pool!.Give(retiring[i]);
+        retiring.Clear();
     }
 
     private void DestroyPart(Component c, bool removeFromObject = true)

@@ -10,6 +10,9 @@ namespace Slimeherd.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
+    // The parts of this object's last life, in the order they were added, while its template builds it again.
+    private List<Component>? spareParts;
+    private int nextSpare;
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
@@ -38,7 +41,10 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; }
 
     /// <summary>Creation number; orders objects deterministically.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
+
+    /// <summary>The pool of the template this object is a copy of, when a destroy should keep it to be built again.</summary>
+    internal TemplatePool? Pool { get; set; }
 
     public bool IsDestroyed { get; private set; }
 
@@ -63,10 +69,57 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T();
+        var component = TakeSparePart<T>() ?? new T();
         AddComponent(component);
         return component;
     }
+
+    /// <summary>
+    /// Makes this destroyed object a new one again, as <see cref="Runtime.CreateObject"/> makes it: a new number,
+    /// only its transform (reset to new), and its old parts waiting to be taken again by a builder asking for
+    /// them in the same order.
+    /// </summary>
+    internal void Renew(string name, Scene scene)
+    {
+        spareParts ??= new List<Component>(components.Count);
+        spareParts.Clear();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] != Transform) spareParts.Add(components[i]);
+        nextSpare = 0;
+        components.Clear();
+        Name = name;
+        Scene = scene;
+        Tag = "Untagged";
+        Layer = 0;
+        activeSelf = true;
+        activeInHierarchy = false;
+        IsDestroyed = false;
+        DestroyRequested = false;
+        Woken = false;
+        Pool = null;
+        Transform.ResetToNew();
+        Transform.Attach(this);
+        components.Add(Transform);
+        Id = Runtime.NextObjectId();
+    }
+
+    /// <summary>The next part of this object's last life, reset to new, when it is of the kind asked for.</summary>
+    private T? TakeSparePart<T>() where T : Component
+    {
+        if (spareParts == null || nextSpare >= spareParts.Count) return null;
+        if (spareParts[nextSpare] is not T part || part.GetType() != typeof(T))
+        {
+            spareParts.Clear(); // the builder asks for other parts than last time: the rest are made new
+            return null;
+        }
+        nextSpare++;
+        part.EngineReset();
+        ((IRenewable)part).ResetToNew();
+        return part;
+    }
+
+    /// <summary>Lets go of parts the builder did not ask for again.</summary>
+    internal void ForgetSpareParts() => spareParts?.Clear();
 
     public T AddComponent<T>(T component) where T : Component
     {

@@ -7,23 +7,42 @@ namespace Slimeherd.Engine.Core;
 /// makes a fresh graph each time, so every copy comes out exactly as the template describes it;
 /// the copy wakes once it is whole.
 /// </summary>
+/// <remarks>
+/// A pooled template (<see cref="Pooled"/>) keeps its destroyed one-object copies and runs its builder on one of
+/// them instead of on a new object: the object and the parts the builder asks for again are reset to new first,
+/// so the copy is the one a new object would have made, with a new number and its place at the end of every list.
+/// Made for the effects and sounds a run makes and throws away many times a second.
+/// </remarks>
 public sealed class Template<T> where T : class
 {
     private readonly Func<Runtime, T> build;
+    private readonly TemplatePool? pool;
 
     public Template(string name, Func<Runtime, T> build)
+        : this(name, build, pooled: false)
+    {
+    }
+
+    private Template(string name, Func<Runtime, T> build, bool pooled)
     {
         Name = name;
         this.build = build;
+        pool = pooled ? new TemplatePool() : null;
     }
 
+    /// <summary>A template whose destroyed copies are built again rather than made anew; its parts must be <see cref="IRenewable"/>.</summary>
+    public static Template<T> Pooled(string name, Func<Runtime, T> build) => new(name, build, pooled: true);
+
     public string Name { get; }
+
+    /// <summary>Destroyed copies waiting to be built again.</summary>
+    public int KeptCopies => pool?.Count ?? 0;
 
     public T Instantiate(Runtime runtime, Transform? parent = null)
     {
         using (runtime.SuspendWake())
         {
-            var made = build(runtime);
+            var made = Build(runtime);
             var root = RootOf(made);
             if (parent != null) root.Transform.SetParent(parent, false);
             return made;
@@ -35,13 +54,35 @@ public sealed class Template<T> where T : class
     {
         using (runtime.SuspendWake())
         {
-            var made = build(runtime);
+            var made = Build(runtime);
             var root = RootOf(made).Transform;
             if (parent != null) root.SetParent(parent, false);
             root.Position = position;
             root.Rotation = rotation;
             return made;
         }
+    }
+
+    private T Build(Runtime runtime)
+    {
+        if (pool == null || !runtime.PoolsCopies) return build(runtime);
+        long madeBefore = runtime.ObjectsMade;
+        var retired = pool.Take();
+        runtime.RebuildNext(retired);
+        T made;
+        try
+        {
+            made = build(runtime);
+        }
+        finally
+        {
+            runtime.RebuildNext(null);
+            retired?.ForgetSpareParts();
+        }
+        var root = RootOf(made);
+        // Only a copy that is one object comes back to be built again.
+        if (runtime.ObjectsMade == madeBefore + 1) root.Pool = pool;
+        return made;
     }
 
     private static SceneObject RootOf(T made) => made switch

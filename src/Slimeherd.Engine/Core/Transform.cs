@@ -230,6 +230,26 @@ public sealed class Transform : Component
         dirty = false;
     }
 
+    /// <summary>
+    /// Puts the placement back as a new object has it, for an object built again from its template. The version
+    /// still grows, so whatever remembered the old life's placement sees a change.
+    /// </summary>
+    internal void ResetToNew()
+    {
+        EngineReset();
+        children = NoChildren;
+        parent = null;
+        localPosition = Vector3.Zero;
+        localRotation = Quaternion.Identity;
+        localScale = Vector3.One;
+        localToWorld = Matrix4x4.Identity;
+        worldRotation = Quaternion.Identity;
+        worldScale = Vector3.One;
+        dirty = true;
+        teleportedEpoch = 0;
+        Version++;
+    }
+
     internal void DetachAllForDestroy()
     {
         parent?.children.Remove(this);

@@ -10,21 +10,4 @@ public sealed record DirectionKeys(IReadOnlyList<Key> Left, IReadOnlyList<Key> R
 
     public static readonly DirectionKeys ArrowsAndWasd = new(
         new[] { Key.Left, Key.A }, new[] { Key.Right, Key.D }, new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S });
-
-    /// <summary>Whether any of <paramref name="keys"/> is held in <paramref name="input"/>.</summary>
-    public static bool AnyHeld(InputState input, IReadOnlyList<Key> keys)
-    {
-        // Indexed, not foreach: asked every tick, and an interface's enumerator would be a new object each time.
-        for (int i = 0; i < keys.Count; i++)
-            if (input.GetKey(keys[i])) return true;
-        return false;
-    }
-
-    /// <summary>Whether any of <paramref name="keys"/> went down this tick.</summary>
-    public static bool AnyPressed(InputState input, IReadOnlyList<Key> keys)
-    {
-        for (int i = 0; i < keys.Count; i++)
-            if (input.GetKeyDown(keys[i])) return true;
-        return false;
-    }
 }

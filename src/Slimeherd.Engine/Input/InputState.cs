@@ -38,6 +38,31 @@ public sealed class InputState
     /// <summary>A key went down this frame or repeated while held.</summary>
     public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || Current.KeysRepeated.Contains(key);
 
+    /// <summary>Whether any of <paramref name="keys"/> went down this frame.</summary>
+    public bool AnyPressed(IReadOnlyList<Key> keys)
+    {
+        // Indexed, not foreach: asked many times a tick, and an interface's enumerator would be a new object each time.
+        for (int i = 0; i < keys.Count; i++)
+            if (GetKeyDown(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether any of <paramref name="keys"/> is held.</summary>
+    public bool AnyHeld(IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (GetKey(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether any of <paramref name="keys"/> was let go this frame.</summary>
+    public bool AnyReleased(IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (GetKeyUp(keys[i])) return true;
+        return false;
+    }
+
     public bool AnyKeyDown => Current.KeysPressed.Count > 0 || Current.PointerPressed.Any(p => p);
 
     /// <summary>Printable characters typed this frame.</summary>

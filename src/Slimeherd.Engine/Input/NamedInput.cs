@@ -92,8 +92,8 @@ public sealed class NamedInput
     private float KeyAxis(IReadOnlyList<Key> negative, IReadOnlyList<Key> positive)
     {
         float value = 0f;
-        if (DirectionKeys.AnyHeld(Input, positive)) value += 1f;
-        if (DirectionKeys.AnyHeld(Input, negative)) value -= 1f;
+        if (Input.AnyHeld(positive)) value += 1f;
+        if (Input.AnyHeld(negative)) value -= 1f;
         return value;
     }
 

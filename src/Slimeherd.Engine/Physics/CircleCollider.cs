@@ -6,8 +6,7 @@ public sealed class CircleCollider : Collider
 {
     private float radius = 0.5f;
 
-    // The world copies a built shape into the collider's fixture, so one serves every build (a slime growing in
-    // rebuilds at each tick of its growth). Its mass comes out of radius, place and density alone, as a new one's would.
+    // The circle handed to the world at each build; the world copies what it keeps, so one serves every build.
     private readonly CircleShape built = new(0.5f, 1f);
 
     public float Radius
@@ -25,6 +24,7 @@ public sealed class CircleCollider : Collider
     {
         float r = placement.ScaleRadius(radius);
         if (r <= 1e-4f) return;
+        built.Density = 1f;
         built.Radius = r;
         built.Position = placement.Apply(Offset).ToAether();
         shapes.Add(built);

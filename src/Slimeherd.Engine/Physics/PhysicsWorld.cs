@@ -304,20 +304,89 @@ public sealed class PhysicsWorld
 
     private void RecreateFixtures(Collider c, Body body)
     {
-        RemoveFixtures(c);
-        foreach (var shape in shapeBuffer) AddFixture(c, body, shape);
+        if (CanRefitCircles(c))
+        {
+            RefitCircles(c, body);
+        }
+        else
+        {
+            RemoveFixtures(c);
+            foreach (var shape in shapeBuffer) AddFixture(c, body, shape);
+        }
         if (c.Owner != null) ApplyMass(c.Owner);
     }
 
     private void AddFixture(Collider c, Body body, Shape shape)
     {
         var f = body.CreateFixture(shape);
+        c.fixtures.Add(f);
+        SetUp(f, c);
+    }
+
+    private void SetUp(Fixture f, Collider c)
+    {
         f.Tag = c;
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
-        c.fixtures.Add(f);
         ApplyFilter(f, c);
+    }
+
+    /// <summary>
+    /// Whether a rebuild can hand the collider's circles their new sizes instead of making new fixtures: as many
+    /// circles as before. A dropping shrinking away or a slime growing in rebuilds every tick.
+    /// </summary>
+    private bool CanRefitCircles(Collider c)
+    {
+        if (!RefitsCircles || c.fixtures.Count == 0 || c.fixtures.Count != shapeBuffer.Count) return false;
+        for (int i = 0; i < shapeBuffer.Count; i++)
+            if (shapeBuffer[i] is not CircleShape || c.fixtures[i].Shape is not CircleShape) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether circles are refitted (the default) or rebuilt like every other shape. The two give the same world
+    /// (tests compare them); refitting makes no garbage.
+    /// </summary>
+    internal bool RefitsCircles { get; set; } = true;
+
+    /// <summary>
+    /// A rebuild with the old fixtures taken back: each goes back to how a new fixture starts while still on the
+    /// body (so the filter changes that follow find what they find on a new fixture), is removed as a rebuild removes
+    /// it, takes the new circle and is added again, in the same order, as a new fixture would be.
+    /// </summary>
+    private void RefitCircles(Collider c, Body body)
+    {
+        var fixtures = c.fixtures;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            AsNewFixture(fixtures[i]);
+            body.Remove(fixtures[i]);
+        }
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var from = (CircleShape)shapeBuffer[i];
+            var to = (CircleShape)fixtures[i].Shape;
+            to.Density = from.Density;
+            to.Radius = from.Radius;
+            to.Position = from.Position;
+            body.Add(fixtures[i]);
+            SetUp(fixtures[i], c);
+        }
+    }
+
+    // What a fixture starts with, read off one made for the purpose.
+    private static readonly Fixture NewFixture = new(new CircleShape(1f, 1f));
+
+    private static void AsNewFixture(Fixture f)
+    {
+        f.Tag = null;
+        f.Friction = NewFixture.Friction;
+        f.Restitution = NewFixture.Restitution;
+        if (f.IsSensor != NewFixture.IsSensor) f.IsSensor = NewFixture.IsSensor;
+        if (f.CollisionCategories != NewFixture.CollisionCategories) f.CollisionCategories = NewFixture.CollisionCategories;
+        if (f.CollidesWith != NewFixture.CollidesWith) f.CollidesWith = NewFixture.CollidesWith;
+        if (f.CollisionGroup != NewFixture.CollisionGroup) f.CollisionGroup = NewFixture.CollisionGroup;
     }
 
     /// <summary>

@@ -8,8 +8,47 @@ namespace Slimeherd.Engine.Rendering;
 /// of directions, a size and colour that change over its life, and drifts without gravity unless
 /// given some. Particles live in world space once emitted.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, IRenewable
 {
+    public ParticleSystem() => SetNew();
+
+    void IRenewable.ResetToNew() => SetNew();
+
+    /// <summary>Everything as a new system has it; a system built again keeps only its random numbers' object, reseeded on waking.</summary>
+    private void SetNew()
+    {
+        randomSeeded = false;
+        count = 0;
+        time = 0f;
+        emitDebt = 0f;
+        playing = false;
+        firedBursts = 0;
+        LastStep = 0f;
+        Sprite = null;
+        Duration = 1f;
+        Looping = false;
+        PlayOnAwake = true;
+        LifetimeMin = 0.6f;
+        LifetimeMax = 1f;
+        SpeedMin = 1f;
+        SpeedMax = 3f;
+        SizeMin = 0.2f;
+        SizeMax = 0.4f;
+        StartColorA = Color.White;
+        StartColorB = Color.White;
+        Direction = 90f;
+        Spread = 360f;
+        EmitRadius = 0f;
+        Gravity = Vector2.Zero;
+        Drag = 0f;
+        SpinMax = 0f;
+        RatePerSecond = 0f;
+        Bursts.Clear();
+        MaxParticles = 256;
+        SizeOverLife = null;
+        EndColor = null;
+    }
+
     // Taken from the render world's spares on the first emit and handed back on destroy, so effects made
     // every frame do not each allocate their own buffer.
     private Particle[] particles = Array.Empty<Particle>();
@@ -17,7 +56,8 @@ public sealed class ParticleSystem : Renderer
     private float time;
     private float emitDebt;
     private bool playing;
-    private GameRandom? random;
+    private readonly GameRandom random = new(0);
+    private bool randomSeeded;
 
     public struct Particle
     {
@@ -34,34 +74,34 @@ public sealed class ParticleSystem : Renderer
     public Sprite? Sprite { get; set; }
 
     /// <summary>Seconds the system emits for.</summary>
-    public float Duration { get; set; } = 1f;
+    public float Duration { get; set; }
 
     public bool Looping { get; set; }
 
-    public bool PlayOnAwake { get; set; } = true;
+    public bool PlayOnAwake { get; set; }
 
-    public float LifetimeMin { get; set; } = 0.6f;
+    public float LifetimeMin { get; set; }
 
-    public float LifetimeMax { get; set; } = 1f;
+    public float LifetimeMax { get; set; }
 
-    public float SpeedMin { get; set; } = 1f;
+    public float SpeedMin { get; set; }
 
-    public float SpeedMax { get; set; } = 3f;
+    public float SpeedMax { get; set; }
 
-    public float SizeMin { get; set; } = 0.2f;
+    public float SizeMin { get; set; }
 
-    public float SizeMax { get; set; } = 0.4f;
+    public float SizeMax { get; set; }
 
     /// <summary>Start colours are drawn between these two.</summary>
-    public Color StartColorA { get; set; } = Color.White;
+    public Color StartColorA { get; set; }
 
-    public Color StartColorB { get; set; } = Color.White;
+    public Color StartColorB { get; set; }
 
     /// <summary>The middle of the emission directions, in degrees (0 = right, 90 = up).</summary>
-    public float Direction { get; set; } = 90f;
+    public float Direction { get; set; }
 
     /// <summary>Full width of the emission directions in degrees; 360 sprays all round.</summary>
-    public float Spread { get; set; } = 360f;
+    public float Spread { get; set; }
 
     /// <summary>Particles start at random points of a disc of this radius.</summary>
     public float EmitRadius { get; set; }
@@ -77,7 +117,7 @@ public sealed class ParticleSystem : Renderer
 
     public List<ParticleBurst> Bursts { get; } = new();
 
-    public int MaxParticles { get; set; } = 256;
+    public int MaxParticles { get; set; }
 
     /// <summary>Size factor over a particle's life (0 to 1); null keeps the start size.</summary>
     public Curve? SizeOverLife { get; set; }
@@ -138,9 +178,15 @@ public sealed class ParticleSystem : Renderer
 
     private int firedBursts;
 
+    private void SeedRandom(ulong seed)
+    {
+        random.Reseed(seed);
+        randomSeeded = true;
+    }
+
     internal override void EngineWake()
     {
-        random = new GameRandom(Runtime.Random.Seed ^ (ulong)Object.Id * 0x9E3779B97F4A7C15UL);
+        SeedRandom(Runtime.Random.Seed ^ (ulong)Object.Id * 0x9E3779B97F4A7C15UL);
         if (PlayOnAwake) Play();
     }
 
@@ -208,7 +254,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits <paramref name="n"/> particles at once from the object's position.</summary>
     public void Emit(int n)
     {
-        random ??= new GameRandom((ulong)Object.Id);
+        if (!randomSeeded) SeedRandom((ulong)Object.Id);
         var origin = Transform.Position.XY();
         float scale = MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
         for (int i = 0; i < n && count < MaxParticles; i++)

@@ -13,8 +13,9 @@ public sealed class RenderWorld
     private readonly OrderedSet<ParticleSystem> particleSystems = new();
     // Spare particle buffers by size: 64, 128, 256 and so on.
     private readonly Stack<ParticleSystem.Particle[]>[] spareParticleBuffers = NewSpareStacks();
-    private const int MaxSpareParticleBuffers = 512;
-    private const int ParticleBufferSize = 64;
+    private const int MaxSpareParticleBuffers = 2048;
+    // Small: most effects are one burst of a few dozen particles or fewer, and thousands may be alive at once.
+    private const int ParticleBufferSize = 16;
     private readonly List<PostEffectVolume> volumes = new();
     private readonly List<(DrawKey Place, DrawKey Own, Renderer R)> sortBuffer = new();
 

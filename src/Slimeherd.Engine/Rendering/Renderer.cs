@@ -5,7 +5,9 @@ namespace Slimeherd.Engine.Rendering;
 /// <summary>Something drawn in the world. Drawn far to near (larger z first), then by sorting order.</summary>
 public abstract class Renderer : Component
 {
-    private bool enabled = true;
+    private bool enabled;
+
+    protected Renderer() => SetNew();
 
     public bool Enabled
     {
@@ -13,7 +15,7 @@ public abstract class Renderer : Component
         set => enabled = value;
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set; }
 
     /// <summary>Order among renderers at the same depth; larger draws later (on top).</summary>
     public int SortingOrder { get; set; }
@@ -28,6 +30,21 @@ public abstract class Renderer : Component
 
     /// <summary>Its placement at the start of the last tick; a renderer enabled again (a pooled object re-used) starts afresh.</summary>
     internal TickPose pose;
+
+    internal override void EngineReset()
+    {
+        base.EngineReset();
+        SetNew();
+    }
+
+    private void SetNew()
+    {
+        enabled = true;
+        Color = Color.White;
+        SortingOrder = 0;
+        FollowsLivePointer = false;
+        pose = default;
+    }
 
     internal override void EngineEnable()
     {

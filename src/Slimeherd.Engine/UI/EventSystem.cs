@@ -285,7 +285,7 @@ public sealed class EventSystem
         FollowArrow(input, MoveKeys.Up, MoveDirection.Up);
         FollowArrow(input, MoveKeys.Down, MoveDirection.Down);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (!alt && DirectionKeys.AnyPressed(input, SubmitKeys)) Submit();
+        if (!alt && input.AnyPressed(SubmitKeys)) Submit();
     }
 
     private void FollowArrow(InputState input, IReadOnlyList<Key> keys, MoveDirection direction)

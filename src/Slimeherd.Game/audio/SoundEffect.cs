@@ -8,7 +8,7 @@ namespace Slimeherd.Game;
 /// Its time runs in real seconds, as the sound does: a sound played while the game is paused (a button of
 /// the pause menu) goes when it has been heard, instead of waiting with every other one for the game to go on.
 /// </summary>
-public sealed class SoundEffect : Behaviour
+public sealed class SoundEffect : Behaviour, IRenewable
 {
     /// <summary>How much longer than its clip a sound object lives.</summary>
     public const float LifetimeFactor = 1.2f;
@@ -17,7 +17,15 @@ public sealed class SoundEffect : Behaviour
     public AudioSource audioSource = null!;
 
     // Real seconds until the object goes; counted down, so it keeps its meaning when a run starts the clock again.
-    private float heardFor = float.PositiveInfinity;
+    private float heardFor;
+
+    public SoundEffect() => ResetToNew();
+
+    public void ResetToNew()
+    {
+        audioSource = null!;
+        heardFor = float.PositiveInfinity;
+    }
 
     public override void Awake() => KeepAlive();
 

@@ -55,7 +55,7 @@ public static class EffectFactory
             ps.SizeOverLife = RingGrowth;
             ps.EndColor = Color.FromHex("#ff86b8").WithAlpha(0f);
         }),
-        new("Gulp", runtime =>
+        Template<SceneObject>.Pooled("Gulp", runtime =>
         {
             var obj = runtime.CreateObject("Gulp");
             var text = obj.AddComponent<TextRenderer>();
@@ -82,7 +82,7 @@ public static class EffectFactory
     };
 
     private static Template<SceneObject> Particles(string name, Sprite sprite, Color a, Color b, Action<ParticleSystem> tune) =>
-        new(name, runtime =>
+        Template<SceneObject>.Pooled(name, runtime =>
         {
             var obj = runtime.CreateObject(name);
             var ps = obj.AddComponent<ParticleSystem>();

@@ -72,11 +72,7 @@ public sealed class BindingCapture : IInputTranslator
         if (frame.KeysPressed.Count == 0) return;
         var key = frame.KeysPressed[0];
         Take(frame, key);
-        var changed = controls.Bindings.Copy();
-        changed.BindKey(action, Slot, key);
-        controls.Save(changed);
-        runtime.Log.Info($"controls: {action} key {Slot + 1} is {key}");
-        Stop();
+        Rebind(controls, changed => changed.BindKey(action, Slot, key), $"{action} key {Slot + 1} is {key}");
     }
 
     private void TakePad(Controls controls, ControlAction action)
@@ -84,14 +80,20 @@ public sealed class BindingCapture : IInputTranslator
         var magic = InputMagic.Instance;
         foreach (var button in PadButtons)
         {
-            if (!magic.TryToGetKeyDown(ControlNames.PadKeyName(magic, button))) continue;
-            var changed = controls.Bindings.Copy();
-            changed.BindPad(action, button);
-            controls.Save(changed);
-            runtime.Log.Info($"controls: {action} pad button is {button}");
-            Stop();
+            if (!magic.TryToGetKeyDown(magic.PadKey((int)button))) continue;
+            Rebind(controls, changed => changed.BindPad(action, button), $"{action} pad button is {button}");
             return;
         }
+    }
+
+    /// <summary>Keeps the bindings as <paramref name="bind"/> changes them, and ends the wait.</summary>
+    private void Rebind(Controls controls, Action<Bindings> bind, string said)
+    {
+        var changed = controls.Bindings.Copy();
+        bind(changed);
+        controls.Save(changed);
+        runtime.Log.Info("controls: " + said);
+        Stop();
     }
 
     private void Stop()

@@ -53,35 +53,32 @@ public sealed class Bindings
 
     public PadButton PadOf(ControlAction action) => pads[(int)action];
 
-    /// <summary>The action heard at the same time as <paramref name="action"/> that holds <paramref name="key"/>, if any.</summary>
+    /// <summary>The action heard at the same time as <paramref name="action"/> (or itself) that holds <paramref name="key"/>, if any.</summary>
     public (ControlAction Action, int Slot)? KeyHolder(Key key, ControlAction action)
+    {
+        foreach (var holder in KeyHolders(key, action)) return holder;
+        return null;
+    }
+
+    /// <summary>The action heard at the same time as <paramref name="action"/> (or itself) that has <paramref name="button"/>, if any.</summary>
+    public ControlAction? PadHolder(PadButton button, ControlAction action)
+    {
+        foreach (var holder in PadHolders(button, action)) return holder;
+        return null;
+    }
+
+    private IEnumerable<(ControlAction Action, int Slot)> KeyHolders(Key key, ControlAction action)
     {
         foreach (var info in ControlTable.All)
         {
             if (!ControlTable.Clash(info.Action, action)) continue;
             int slot = Array.IndexOf(keys[(int)info.Action], key);
-            if (slot >= 0) return (info.Action, slot);
+            if (slot >= 0) yield return (info.Action, slot);
         }
-        return null;
     }
 
-    private List<(ControlAction Action, int Slot)> KeyHolders(Key key, ControlAction action)
-    {
-        var holders = new List<(ControlAction, int)>();
-        foreach (var info in ControlTable.All)
-        {
-            int slot = Array.IndexOf(keys[(int)info.Action], key);
-            if (slot >= 0 && info.Action != action && ControlTable.Clash(info.Action, action)) holders.Add((info.Action, slot));
-        }
-        return holders;
-    }
-
-    public ControlAction? PadHolder(PadButton button, ControlAction action)
-    {
-        foreach (var info in ControlTable.All)
-            if (ControlTable.Clash(info.Action, action) && pads[(int)info.Action] == button) return info.Action;
-        return null;
-    }
+    private IEnumerable<ControlAction> PadHolders(PadButton button, ControlAction action) =>
+        ControlTable.All.Where(c => ControlTable.Clash(c.Action, action) && pads[(int)c.Action] == button).Select(c => c.Action);
 
     /// <summary>
     /// Puts <paramref name="key"/> in the action's slot. An action heard at the same time that had the key
@@ -103,7 +100,8 @@ public sealed class Bindings
             return;
         }
         // A key heard everywhere may be held by a playing action and a menu action at once: both give it up.
-        var taken = KeyHolders(key, action);
+        // (The action itself is none of them: neither slot has the key yet.)
+        var taken = KeyHolders(key, action).ToList();
         own[slot] = key;
         foreach (var (holder, holderSlot) in taken)
         {
@@ -119,7 +117,7 @@ public sealed class Bindings
         Array.Clear(compact);
         PadButton old = pads[(int)action];
         if (old == button) return;
-        var taken = ControlTable.All.Where(c => ControlTable.Clash(c.Action, action) && pads[(int)c.Action] == button).Select(c => c.Action).ToArray();
+        var taken = PadHolders(button, action).ToList();
         pads[(int)action] = button;
         foreach (var holder in taken)
         {

@@ -53,16 +53,4 @@ public static class ControlNames
             _ => button.ToString().ToUpperInvariant(),
         };
     }
-
-    /// <summary>The platform's key name <see cref="InputMagic"/> uses for the button ("" when the pad has none).</summary>
-    public static string PadKeyName(InputMagic magic, PadButton button) => button switch
-    {
-        PadButton.A => magic.padA,
-        PadButton.B => magic.padB,
-        PadButton.X => magic.padX,
-        PadButton.Y => magic.padY,
-        PadButton.Start => magic.padStart,
-        PadButton.Select => magic.padSelect,
-        _ => "",
-    };
 }

@@ -70,11 +70,11 @@ public sealed class Controls
     /// <summary>One of the action's keys, or its pad button, went down this frame.</summary>
     public bool Pressed(ControlAction action) => KeyPressed(action) || PadPressed(action);
 
-    public bool KeyPressed(ControlAction action) => AnyKey(action, KeyState.Down);
+    public bool KeyPressed(ControlAction action) => runtime.Input.AnyPressed(Bindings.KeysOf(action));
 
-    public bool KeyHeld(ControlAction action) => AnyKey(action, KeyState.Held);
+    public bool KeyHeld(ControlAction action) => runtime.Input.AnyHeld(Bindings.KeysOf(action));
 
-    public bool KeyReleased(ControlAction action) => AnyKey(action, KeyState.Up);
+    public bool KeyReleased(ControlAction action) => runtime.Input.AnyReleased(Bindings.KeysOf(action));
 
     public bool PadPressed(ControlAction action) => Pad(action, (magic, name) => magic.TryToGetKeyDown(name));
 
@@ -116,36 +116,11 @@ public sealed class Controls
             bindings.KeysOf(ControlAction.SteerUp), bindings.KeysOf(ControlAction.SteerDown));
     }
 
-    private enum KeyState
-    {
-        Down,
-        Held,
-        Up,
-    }
-
-    // A state, not a method of the input: a method group would be a new delegate at every question.
-    private bool AnyKey(ControlAction action, KeyState state)
-    {
-        var input = runtime.Input;
-        var keys = Bindings.KeysOf(action);
-        for (int i = 0; i < keys.Count; i++)
-        {
-            bool now = state switch
-            {
-                KeyState.Down => input.GetKeyDown(keys[i]),
-                KeyState.Held => input.GetKey(keys[i]),
-                _ => input.GetKeyUp(keys[i]),
-            };
-            if (now) return true;
-        }
-        return false;
-    }
-
     private bool Pad(ControlAction action, Func<InputMagic, string, bool> state)
     {
         var button = Bindings.PadOf(action);
         if (button == PadButton.None || Runtime.Current != runtime) return false;
         var magic = InputMagic.Instance;
-        return state(magic, ControlNames.PadKeyName(magic, button));
+        return state(magic, magic.PadKey((int)button));
     }
 }

@@ -165,19 +165,29 @@ public sealed class InputMagic : Behaviour
     /// <summary>The pad key is asked first; when it is not pressed the keyboard key decides.</summary>
     private bool Button(int button, Func<string, bool> pad, Func<Key, bool> keyboard)
     {
-        var (padKey, key) = button switch
+        if (pad(PadKey(button))) return true;
+        Key key = button switch
         {
-            A => (padA, Key.Space),
-            B => (padB, Key.X),
-            X => (padX, Key.Z),
-            Y => (padY, Key.C),
-            START => (padStart, Key.None),
-            SELECT => (padSelect, Key.None),
-            _ => ("", Key.None),
+            A => Key.Space,
+            B => Key.X,
+            X => Key.Z,
+            Y => Key.C,
+            _ => Key.None,
         };
-        if (pad(padKey)) return true;
         return key != Key.None && keyboard(key);
     }
+
+    /// <summary>The connected pad's key name for a logical button ("" when the pad has none, or for another number).</summary>
+    public string PadKey(int button) => button switch
+    {
+        A => padA,
+        B => padB,
+        X => padX,
+        Y => padY,
+        START => padStart,
+        SELECT => padSelect,
+        _ => "",
+    };
 
     /// <summary>A logical axis; pads push down as positive, so their vertical values are subtracted.</summary>
     public float GetAxis(int axis)

@@ -6,7 +6,7 @@ namespace Slimeherd.Game;
 /// One of a few named choices, kept in the settings as its number. A stored number that is not one of the
 /// choices (a hand-edited file, a newer version's choice) reads as the default, with a log line.
 /// </summary>
-public sealed class StoredChoice
+public sealed class StoredChoice : ISteppedOption
 {
     public StoredChoice(string key, string label, IReadOnlyList<string> names, int defaultIndex = 0)
     {
@@ -31,7 +31,7 @@ public sealed class StoredChoice
     public void Set(SettingsStore settings, int index) => settings.SetInt(Key, Math.Clamp(index, 0, Names.Count - 1));
 
     /// <summary>Moves <paramref name="by"/> choices on, wrapping round at either end; returns the new choice.</summary>
-    public int Step(SettingsStore settings, int by)
+    public int StepBy(SettingsStore settings, int by)
     {
         int n = Names.Count;
         int next = ((Get(settings) + by) % n + n) % n;
@@ -39,5 +39,5 @@ public sealed class StoredChoice
         return next;
     }
 
-    public string NameOf(SettingsStore settings) => Names[Get(settings)];
+    public string Describe(SettingsStore settings) => Names[Get(settings)];
 }

@@ -7,7 +7,7 @@ namespace Slimeherd.Game;
 /// A whole number within a range, kept in the settings and set in steps (a percentage). A stored number
 /// outside the range reads as the default, with a log line.
 /// </summary>
-public sealed class StoredNumber
+public sealed class StoredNumber : ISteppedOption
 {
     public StoredNumber(string key, string label, int min, int max, int defaultValue, int step, string unit)
     {
@@ -64,6 +64,8 @@ public sealed class StoredNumber
         Set(settings, Min + next * Step);
         return Get(settings);
     }
+
+    public string Describe(SettingsStore settings) => Describe(Get(settings));
 
     public string Describe(int value) => value.ToString(CultureInfo.InvariantCulture) + " " + Unit;
 }

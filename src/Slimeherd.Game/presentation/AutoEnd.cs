@@ -4,9 +4,11 @@ using Slimeherd.Engine.Rendering;
 namespace Slimeherd.Game;
 
 /// <summary>Removes a particle effect's object once its particles have all died out.</summary>
-public sealed class AutoEnd : Behaviour
+public sealed class AutoEnd : Behaviour, IRenewable
 {
     public ParticleSystem? ps;
+
+    public void ResetToNew() => ps = null;
 
     public override void Start() => ps = GetComponent<ParticleSystem>();
 

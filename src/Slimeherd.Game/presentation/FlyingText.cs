@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Slimeherd.Engine.Core;
@@ -10,7 +11,7 @@ namespace Slimeherd.Game;
 /// unreadable heap: a new text close to a live one with the same words merges into it (which then counts,
 /// "GULP! x3", and starts its rise afresh), and one close to a text with other words moves up above it.
 /// </summary>
-public sealed class FlyingText : Behaviour
+public sealed class FlyingText : Behaviour, IRenewable
 {
     /// <summary>Texts whose middles are closer than this (world units, at full size) would overlap.</summary>
     public const float OverlapDistance = 1.4f;
@@ -21,13 +22,27 @@ public sealed class FlyingText : Behaviour
     private const string LiveKey = "FlyingText.Live";
 
     public TextRenderer? text;
-    public float alpha = 1f;
-    public float speed = 1f;
-    public float duration = 2f;
+    public float alpha;
+    public float speed;
+    public float duration;
     public Vector2 startScale;
 
-    private string words = "";
-    private int count = 1;
+    private string words;
+    private int count;
+
+    public FlyingText() => ResetToNew();
+
+    [MemberNotNull(nameof(words))]
+    public void ResetToNew()
+    {
+        text = null;
+        alpha = 1f;
+        speed = 1f;
+        duration = 2f;
+        startScale = Vector2.Zero;
+        words = "";
+        count = 1;
+    }
 
     /// <summary>How many texts this one stands for.</summary>
     public int Count => count;

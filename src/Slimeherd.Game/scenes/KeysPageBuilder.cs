@@ -42,7 +42,7 @@ public static class KeysPageBuilder
         var chooser = UiKit.ButtonLook(runtime, parent, "Keys Shown", "", new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(76, 8.5f), 5.5f);
         chooser.text!.RichText = false;
         var choice = chooser.Object.AddComponent<OptionChoice>();
-        choice.choice = GameOptions.KeysPage;
+        choice.option = GameOptions.KeysPage;
         choice.text = chooser.text;
         choice.OnChanged.Add(shown => Show(groups, shown));
         Show(groups, GameOptions.KeysPage.Get(runtime.Settings));

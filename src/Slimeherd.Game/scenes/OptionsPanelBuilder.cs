@@ -76,13 +76,15 @@ public static class OptionsPanelBuilder
                 view.soundSlider = Slider(rt, parent, "Sound Slider", y, ControlWidth);
                 view.soundSlider.OnValueChanged.Add(_ => view.ChangeSoundVolume());
             }),
-            ChoiceRow(GameOptions.FocusLoss),
+            SteppedRow(GameOptions.FocusLoss),
         }),
         new Page("Screen", new[]
         {
-            ChoiceRow(GameOptions.ScreenEffects),
-            ChoiceRow(GameOptions.Colours),
-            StepRow(GameOptions.UiScale, _ => UiScaleOption.Apply(view.Runtime)),
+            SteppedRow(GameOptions.ScreenEffects),
+            SteppedRow(GameOptions.Colours),
+            // A button suits the UI scale better than a slider: the panel grows or shrinks as the number changes,
+            // and would move a dragged handle away from the pointer.
+            SteppedRow(GameOptions.UiScale, _ => UiScaleOption.Apply(view.Runtime)),
         }),
         new Page("Pad", new[]
         {
@@ -95,7 +97,7 @@ public static class OptionsPanelBuilder
         }),
         new Page("Daily", new[]
         {
-            ChoiceRow(GameOptions.Ghost),
+            SteppedRow(GameOptions.Ghost),
         }),
     };
 
@@ -135,30 +137,15 @@ public static class OptionsPanelBuilder
             new Vector2(width, 11), () => view.ShowPage(index), font);
     }
 
-    /// <summary>A stored choice: a button naming the chosen one; each press picks the next.</summary>
-    private static Row ChoiceRow(StoredChoice choice, Action<int>? changed = null) => new(choice.Label, (runtime, parent, y) =>
+    /// <summary>A stored choice (or a number stepped like one): a button naming the chosen one; each press picks the next.</summary>
+    private static Row SteppedRow(ISteppedOption option, Action<int>? changed = null) => new(option.Label, (runtime, parent, y) =>
     {
-        var feel = UiKit.ButtonLook(runtime, parent, choice.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
+        var feel = UiKit.ButtonLook(runtime, parent, option.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
         feel.text!.RichText = false;
         var control = feel.Object.AddComponent<OptionChoice>();
-        control.choice = choice;
+        control.option = option;
         control.text = feel.text;
         if (changed != null) control.OnChanged.Add(changed);
-        control.Show();
-    });
-
-    /// <summary>
-    /// A stored number stepped like a choice. For the UI scale a button suits better than a slider: the panel
-    /// grows or shrinks as the number changes, and would move a dragged handle away from the pointer.
-    /// </summary>
-    private static Row StepRow(StoredNumber number, Action<int> changed) => new(number.Label, (runtime, parent, y) =>
-    {
-        var feel = UiKit.ButtonLook(runtime, parent, number.Label, "", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(ControlWidth, 13), 6f);
-        feel.text!.RichText = false;
-        var control = feel.Object.AddComponent<OptionChoice>();
-        control.number = number;
-        control.text = feel.text;
-        control.OnChanged.Add(changed);
         control.Show();
     });
 

@@ -5,15 +5,13 @@ using Slimeherd.Engine.UI;
 namespace Slimeherd.Game;
 
 /// <summary>
-/// A button of the options panel that shows one stored choice (or a stored number, stepped like one): a click,
+/// A button of the options panel that shows one stored option (a choice, or a number stepped like one): a click,
 /// Enter or the pad's A picks the next choice; with the focus, Left and Right step back and forth through them.
 /// </summary>
 public sealed class OptionChoice : Behaviour, IPointerClickHandler, ISelectable
 {
-    public StoredChoice? choice;
+    public ISteppedOption? option;
 
-    /// <summary>Shown and stepped instead of <see cref="choice"/> when set.</summary>
-    public StoredNumber? number;
     public UIText? text;
 
     /// <summary>Run after the choice changed (a palette to shift at once, say).</summary>
@@ -36,8 +34,8 @@ public sealed class OptionChoice : Behaviour, IPointerClickHandler, ISelectable
 
     public void StepBy(int by)
     {
-        if (!Interactable || (choice == null && number == null)) return;
-        int now = number != null ? number.StepBy(Settings, by) : choice!.Step(Settings, by);
+        if (!Interactable || option == null) return;
+        int now = option.StepBy(Settings, by);
         AudioManager.Instance?.PlayEffectAt(16, Vector3.Zero, 1f);
         Show();
         foreach (var listener in OnChanged.ToArray())
@@ -48,7 +46,7 @@ public sealed class OptionChoice : Behaviour, IPointerClickHandler, ISelectable
             }
             catch (Exception e)
             {
-                Log.Error($"option '{number?.Key ?? choice?.Key}' listener failed: {e}");
+                Log.Error($"option '{option.Key}' listener failed: {e}");
             }
         }
     }
@@ -56,8 +54,6 @@ public sealed class OptionChoice : Behaviour, IPointerClickHandler, ISelectable
     /// <summary>Writes the stored choice on the button, with the arrows that say Left and Right change it.</summary>
     public void Show()
     {
-        if (text == null) return;
-        if (number != null) text.Text = "<  " + number.Describe(number.Get(Settings)) + "  >";
-        else if (choice != null) text.Text = "<  " + choice.NameOf(Settings) + "  >";
+        if (text != null && option != null) text.Text = "<  " + option.Describe(Settings) + "  >";
     }
 }

@@ -28,19 +28,15 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, reason);
         }
-        if (!games.Serves(request.Game))
+        if (games.RefusesRun(request.Game, out DateOnly? day) is { } refusal)
         {
-            return Reply.Refused(StatusCodes.Status400BadRequest, "unknown game");
-        }
-        if (games.RefusesSaves(request.Game) is { } closed)
-        {
-            return Reply.Refused(StatusCodes.Status400BadRequest, closed);
+            return Reply.Refused(StatusCodes.Status400BadRequest, refusal);
         }
         if (queue is null || options.Verifier is not { } verifier)
         {
             return Reply.Refused(StatusCodes.Status501NotImplemented, "this server verifies no replays");
         }
-        if (!games.TryGetRunScene(verifier, request.Game, out string? scene) || scene is null)
+        if (!ServedGames.TryGetRunScene(verifier, request.Game, day, out string? scene) || scene is null)
         {
             return Reply.Refused(StatusCodes.Status400BadRequest, "this board takes no replays");
         }
@@ -68,7 +64,7 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
             {
                 return refused;
             }
-            return await QueueAsync(context, request, scene, replay, queue);
+            return await QueueAsync(context, request, day, scene, replay, queue);
         }
         finally
         {
@@ -77,7 +73,8 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
         }
     }
 
-    private async Task<Reply> QueueAsync(HttpContext context, ReplayRequest request, string scene, byte[] replay, ReplayQueue queue)
+    /// <summary>Reads the replay's head and queues it; <paramref name="day"/> is set on a day's board.</summary>
+    private async Task<Reply> QueueAsync(HttpContext context, ReplayRequest request, DateOnly? day, string scene, byte[] replay, ReplayQueue queue)
     {
         (ReplayHead? head, string? problem) = ReplayFile.ReadHead(replay);
         if (head is null)
@@ -97,13 +94,12 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
             return Reply.Text(StatusCodes.Status200OK, "nothing to verify: the run scored nothing") with { Note = "scored nothing" };
         }
         Replay? whole = null;
-        if (games.IsDaily(request.Game))
+        if (day is { } boardDay)
         {
             // The head alone tells a run of another day; only the day's runs are read whole.
-            DailyRun.TryReadDay(request.Game, out DateOnly day);
-            if (head.Seed != DailyRun.Seed(day))
+            if (head.Seed != DailyRun.Seed(boardDay))
             {
-                return Reply.Refused(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture, $"the replay is not a run of the daily arena of {day:yyyy-MM-dd}"));
+                return Reply.Refused(StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture, $"the replay is not a run of the daily arena of {boardDay:yyyy-MM-dd}"));
             }
             (whole, problem) = ReplayFile.Read(replay);
             if (whole is null)
@@ -111,7 +107,7 @@ internal sealed class ReplayEndpoints(IScoreStore store, ReplayQueue? queue, str
                 return Reply.Refused(StatusCodes.Status400BadRequest, $"not a replay: {problem}");
             }
         }
-        ulong runKey = games.RunKey(request.Game, head, whole);
+        ulong runKey = ServedGames.RunKey(day, head, whole);
         VerifiedStanding standing = await store.StandingAsync(request.Game, request.Pid, request.Name, runKey, context.RequestAborted);
         if (standing.RunOwner is { } owner && owner != request.Pid)
         {

@@ -99,7 +99,7 @@ public class OptionRowsTests : IDisposable
         Tap(host, Key.Right);
         Assert.Equal(0, GameOptions.Colours.Get(settings));
         Tap(host, Key.Left);
-        Assert.Equal("tritanopia", GameOptions.Colours.NameOf(settings));
+        Assert.Equal("tritanopia", GameOptions.Colours.Describe(settings));
         Assert.Equal(colours.Object.Name, Focused(host));
     }
 

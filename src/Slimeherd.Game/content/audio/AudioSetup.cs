@@ -63,7 +63,7 @@ public static class AudioSetup
     /// The sound object every effect is played on: half positioned, so effects lean toward the side
     /// of the screen they happen on without fading much within the arena.
     /// </summary>
-    public static Template<SoundEffect> EffectTemplate() => new("SoundEffect", runtime =>
+    public static Template<SoundEffect> EffectTemplate() => Template<SoundEffect>.Pooled("SoundEffect", runtime =>
     {
         var obj = runtime.CreateObject("SoundEffect");
         var source = obj.AddComponent<AudioSource>();
