@@ -5,7 +5,8 @@ namespace Slimeherd.Game;
 /// <summary>
 /// The monsters awake in the scenes, as a walk of the scenes finds them (<see cref="Runtime.FindAll{T}"/>), walked
 /// again only after a monster's marker was enabled or disabled (a monster came, woke, slept or went) rather than
-/// whenever it is asked for: the demo pilot asks every tick.
+/// whenever it is asked for: the demo pilot asks every tick. Moving a monster under another parent would change the
+/// walk's order without telling the roster; nothing in the game moves one.
 /// </summary>
 public sealed class MonsterRoster
 {
