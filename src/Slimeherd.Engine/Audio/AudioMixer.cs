@@ -101,13 +101,20 @@ public sealed class AudioMixer
 
     internal void RequestStart(AudioSource source)
     {
-        if (!pendingStarts.Contains(source)) pendingStarts.Add(source);
+        // A flag rather than a search: a crowd's boost asks for thousands of sounds in one tick.
+        if (source.QueuedToStart) return;
+        source.QueuedToStart = true;
+        pendingStarts.Add(source);
     }
 
     /// <summary>Ends a source's playback now, smoothing the cut.</summary>
     internal void Release(AudioSource source)
     {
-        pendingStarts.Remove(source);
+        if (source.QueuedToStart)
+        {
+            pendingStarts.Remove(source);
+            source.QueuedToStart = false;
+        }
         EndPlayback(source);
     }
 
@@ -141,6 +148,7 @@ public sealed class AudioMixer
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var source = pendingStarts[i];
+            source.QueuedToStart = false;
             if (!source.StartPending || source.IsDestroyed) continue;
             source.StartPending = false;
             var clip = source.PlayingClip;

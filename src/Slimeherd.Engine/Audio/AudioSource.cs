@@ -45,6 +45,7 @@ public sealed class AudioSource : Component, IRenewable
         Position = 0;
         StartPending = false;
         VoiceIndex = -1;
+        QueuedToStart = false;
     }
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the source.</summary>
@@ -190,6 +191,9 @@ public sealed class AudioSource : Component, IRenewable
     internal bool StartPending { get; set; }
 
     internal int VoiceIndex { get; set; }
+
+    /// <summary>Whether it waits in the mixer's list of sources to start at the next block.</summary>
+    internal bool QueuedToStart { get; set; }
 
     private void RequestVoice()
     {

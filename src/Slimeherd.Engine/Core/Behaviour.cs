@@ -45,6 +45,7 @@ public abstract class Behaviour : Component
         UpdateSlot = -1;
         PendingTimedCalls = 0;
         StartedRoutines = false;
+        StartQueued = false;
     }
 
     internal bool Started { get; set; }
@@ -55,6 +56,9 @@ public abstract class Behaviour : Component
     internal BehaviourCallbacks Callbacks { get; set; }
 
     internal int UpdateSlot { get; set; }
+
+    /// <summary>Whether it waits in the runtime's queue for its first-frame call.</summary>
+    internal bool StartQueued { get; set; }
 
     /// <summary>Timed calls of this behaviour waiting to run; lets a destroy skip the search when there are none.</summary>
     internal int PendingTimedCalls { get; set; }

@@ -233,7 +233,7 @@ public sealed class Runtime : IDisposable
             scene.roots.Add(obj);
         }
         obj.SetActiveInHierarchy(parent == null || parent.Object.ActiveInHierarchy);
-        if (wakeSuspension > 0) wakeQueue.Add(obj);
+        if (wakeSuspension > 0) QueueWake(obj);
         else WakeObject(obj);
         return obj;
     }
@@ -245,6 +245,14 @@ public sealed class Runtime : IDisposable
         rebuilding = null;
         obj.Renew(name, scene);
         return obj;
+    }
+
+    // A flag on the object says whether it waits already: a big template or a crowd made in one tick queues hundreds.
+    private void QueueWake(SceneObject obj)
+    {
+        if (obj.WakeQueued) return;
+        obj.WakeQueued = true;
+        wakeQueue.Add(obj);
     }
 
     /// <summary>Holds back wake calls until the returned scope ends, so a graph wakes once it is whole.</summary>
@@ -261,6 +269,7 @@ public sealed class Runtime : IDisposable
         {
             using var batch = new ListSnapshot<SceneObject>(wakeQueue);
             wakeQueue.Clear();
+            foreach (var obj in batch.Items) obj.WakeQueued = false;
             foreach (var obj in batch.Items)
                 if (!obj.IsDestroyed) WakeObject(obj);
         }
@@ -273,7 +282,7 @@ public sealed class Runtime : IDisposable
             b.Callbacks = BehaviourCallbackTable.For(b.GetType());
         }
         if (obj.Woken && obj.ActiveInHierarchy && wakeSuspension == 0) WakeComponent(component);
-        else if (obj.Woken && obj.ActiveInHierarchy && !wakeQueue.Contains(obj)) wakeQueue.Add(obj);
+        else if (obj.Woken && obj.ActiveInHierarchy) QueueWake(obj);
     }
 
     private void WakeObject(SceneObject obj)
@@ -336,7 +345,11 @@ public sealed class Runtime : IDisposable
 
     private void Register(Behaviour b)
     {
-        if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) != 0 && !startQueue.Contains(b)) startQueue.Add(b);
+        if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) != 0 && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            startQueue.Add(b);
+        }
         else if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) == 0) b.Started = true;
         if (b.UpdateSlot < 0)
         {
@@ -369,7 +382,7 @@ public sealed class Runtime : IDisposable
         obj.SetActiveInHierarchy(true);
         if (wakeSuspension > 0 && !obj.Woken)
         {
-            if (!wakeQueue.Contains(obj)) wakeQueue.Add(obj);
+            QueueWake(obj);
         }
         else
         {
@@ -438,7 +451,7 @@ public sealed class Runtime : IDisposable
             DestroyPart(c, removeFromObject: false);
         }
         obj.MarkDestroyed();
-        if (obj.Transform.Parent == null) obj.Scene.roots.Remove(obj);
+        if (obj.Transform.Parent == null) obj.Scene.RemoveRoot(obj);
         obj.Transform.DetachAllForDestroy();
         updateListsDirty = true;
         if (obj.Pool != null && TemplatePool.CanKeep(obj)) retiring.Add(obj);
@@ -525,6 +538,7 @@ public sealed class Runtime : IDisposable
         if (startQueue.Count == 0) return;
         using var batch = new ListSnapshot<Behaviour>(startQueue);
         startQueue.Clear();
+        foreach (var b in batch.Items) b.StartQueued = false;
         foreach (var b in batch.Items)
         {
             if (b.IsDestroyed || b.Started) continue;

@@ -52,6 +52,9 @@ public sealed class SceneObject
 
     internal bool Woken { get; set; }
 
+    /// <summary>Whether it waits in the runtime's queue to wake.</summary>
+    internal bool WakeQueued { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy => activeInHierarchy;
@@ -96,6 +99,7 @@ public sealed class SceneObject
         IsDestroyed = false;
         DestroyRequested = false;
         Woken = false;
+        WakeQueued = false;
         Pool = null;
         Transform.ResetToNew();
         Transform.Attach(this);

@@ -15,5 +15,12 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Takes a top-level object off the list, looking from the end: the ones that go soonest came last.</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int at = roots.LastIndexOf(obj);
+        if (at >= 0) roots.RemoveAt(at);
+    }
+
     public override string ToString() => Name;
 }

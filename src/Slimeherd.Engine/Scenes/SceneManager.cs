@@ -87,14 +87,14 @@ public sealed class SceneManager
             if (!wasRoot && !obj.Scene.roots.Contains(obj)) obj.Scene.roots.Add(obj);
             return;
         }
-        if (wasRoot) obj.Scene.roots.Remove(obj);
+        if (wasRoot) obj.Scene.RemoveRoot(obj);
         if (obj.Scene != parent.Object.Scene) SetSceneRecursive(obj, parent.Object.Scene);
     }
 
     internal void MoveTo(SceneObject root, Scene scene)
     {
         if (root.Scene == scene) return;
-        root.Scene.roots.Remove(root);
+        root.Scene.RemoveRoot(root);
         SetSceneRecursive(root, scene);
         scene.roots.Add(root);
     }
