@@ -26,6 +26,7 @@ public sealed class DesktopGame
     private bool firstFrameReported;
     private WindowKeeper? window;
     private double refreshHz;
+    private readonly MonitorTracker monitor = new();
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -249,7 +250,7 @@ public sealed class DesktopGame
             between.LivePointer = playback == null && input.PointerIsTheGames(runtime.Input) ? input.LivePointer() : null;
             audio?.Update(due * GameClock.TickSeconds);
             ShowCursor(playback != null || runtime.Screen.CursorVisible);
-            window?.Watch();
+            window?.Watch(monitor.Monitor);
             bool draws = options.UsesFixedFrameTime || FrameCap.Draws(conditions);
             rates?.Frame(conditions, draws);
             if (draws)
@@ -314,8 +315,12 @@ public sealed class DesktopGame
 
     private FrameConditions Conditions(Runtime runtime, ReplayPlayback? playback)
     {
-        // Read each frame: the window may have moved to a display of another refresh.
-        refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // Unattended runs of fixed frames neither pace nor cap their frames: the display's refresh plays no part.
+        if (!options.UsesFixedFrameTime)
+        {
+            monitor.Update();
+            refreshHz = monitor.RefreshHz;
+        }
         return new FrameConditions(
             Minimised: Raylib.IsWindowMinimized(),
             Focused: Raylib.IsWindowFocused(),

@@ -48,18 +48,22 @@ public sealed class WindowKeeper
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Notes where the window is; its windowed place is kept while it is fullscreen.</summary>
-    public void Watch()
+    /// <summary>Notes where the window is, on display <paramref name="monitor"/>; its windowed place is kept while it is fullscreen.</summary>
+    public void Watch(int monitor)
     {
         if (!remember) return;
         bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
         if (fullscreen)
         {
-            if (current != null) current = current with { Fullscreen = true };
+            if (current is { Fullscreen: false }) current = current with { Fullscreen = true };
             return;
         }
         var at = Raylib.GetWindowPosition();
-        current = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetCurrentMonitor(), false);
+        int x = (int)at.X, y = (int)at.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A still window (most frames) makes no new record.
+        if (current is { Fullscreen: false } seen && seen.X == x && seen.Y == y && seen.Width == width && seen.Height == height && seen.Monitor == monitor)
+            return;
+        current = new WindowPlacement(x, y, width, height, monitor, false);
     }
 
     /// <summary>Keeps the last place seen in the settings; called once, as the game closes.</summary>

@@ -70,4 +70,19 @@ public class PictureTests
 
         Assert.Equal(new byte[] { 200, 100, 0, 0 }, bled[28..32]);
     }
+
+    [Fact]
+    public void A_bleeder_kept_from_picture_to_picture_gives_each_what_a_fresh_one_would()
+    {
+        // A larger, fully visible picture first leaves its marks in the kept buffers; then a row with clear pixels.
+        var large = new byte[16 * 16 * 4];
+        for (int i = 0; i < large.Length; i++) large[i] = (byte)(i * 7 + 255);
+        var row = new byte[6 * 4];
+        row[0] = 255; row[3] = 255;
+        var bleeder = new AlphaBleed();
+
+        Assert.Equal(AlphaBleed.Apply(large, 16, 16), bleeder.Bleed(large, 16, 16)[..large.Length]);
+        Assert.Equal(AlphaBleed.Apply(row, 6, 1), bleeder.Bleed(row, 6, 1)[..row.Length]);
+        Assert.Equal(AlphaBleed.Apply(large, 16, 16), bleeder.Bleed(large, 16, 16)[..large.Length]);
+    }
 }

@@ -23,9 +23,9 @@ public class UiTurnTests
         Assert.True(UILayout.TryGetCanvasRect(element, out var box, out _));
         var pivot = box.Min + new Vector2(box.Width, box.Height) * rect.Pivot;
 
-        Assert.Equal(Affine2.Identity, UiPass.TurnedAboutPivot(element, Affine2.Identity, element.Runtime.Render.Interpolation)); // not turned: the map as it was
+        Assert.Equal(Affine2.Identity, UiPass.TurnedAboutPivot(element, Affine2.Identity, element.Runtime.Render.Interpolation, box)); // not turned: the map as it was
         element.Transform.LocalAngle = 90f;
-        var turned = UiPass.TurnedAboutPivot(element, Affine2.Identity, element.Runtime.Render.Interpolation);
+        var turned = UiPass.TurnedAboutPivot(element, Affine2.Identity, element.Runtime.Render.Interpolation, box);
 
         AssertNear(pivot, turned.Apply(pivot));
         // In canvas units y runs up: a quarter turn takes the point right of the pivot above it, and the point above to the left.

@@ -67,8 +67,8 @@ public sealed class Camera : Component
 
     /// <summary>Its view at the start of the last tick, for drawing between ticks.</summary>
     internal int rememberedEpoch;
-    internal Vector3 rememberedPosition;
-    internal Vector3 rememberedOffset;
+    /// <summary>Its position with its drawn offset, as <see cref="DrawInterpolation.ViewOf"/> draws it.</summary>
+    internal Vector3 rememberedView;
     internal float rememberedSize;
 
     internal override void EngineEnable()

@@ -23,7 +23,6 @@ public sealed class DrawInterpolation
     public const float CanvasJumpDistance = 400f;
 
     private readonly RenderWorld world;
-    private readonly List<Canvas> canvases = new();
     private Vector3[] blendedPoints = new Vector3[64];
     private float fraction = 1f;
 
@@ -51,12 +50,16 @@ public sealed class DrawInterpolation
         Epoch++;
         foreach (var renderer in world.Renderers)
             if (renderer.IsVisible) RememberRenderer(renderer);
-        foreach (var camera in world.Cameras) RememberCamera(camera);
-        world.CollectCanvases(canvases);
-        foreach (var canvas in canvases)
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++) RememberCamera(cameras[i]);
+        // Each canvas keeps its own state: the drawing order does not matter here.
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
             if (canvas.Mode == CanvasMode.WorldSpace) Keep(ref canvas.pose, canvas.Transform.LocalToWorld);
-            RememberElements(canvas.Object, canvas);
+            if (UILayout.TryGetCanvasRect(canvas.Object, out var rect, out var scale)) RememberElements(canvas.Object, canvas, rect, scale);
         }
     }
 
@@ -72,7 +75,7 @@ public sealed class DrawInterpolation
         var position = camera.Transform.Position + camera.DrawOffset;
         float size = camera.OrthographicSize;
         if (!Blends(camera.rememberedEpoch, camera.Transform)) return (position, size);
-        var before = camera.rememberedPosition + camera.rememberedOffset;
+        var before = camera.rememberedView;
         if (Vector2.Distance(before.XY(), position.XY()) > JumpDistance) return (position, size);
         return (ExactMath.Lerp(before, position, fraction), camera.rememberedSize + (size - camera.rememberedSize) * fraction);
     }
@@ -98,13 +101,27 @@ public sealed class DrawInterpolation
     /// <summary>A UI element's rectangle and scale in canvas units, to draw with.</summary>
     public bool TryGetCanvasRect(SceneObject element, out RectF rect, out Vector2 scale)
     {
-        if (!UILayout.TryGetCanvasRect(element, out rect, out scale)) return false;
-        if (element.GetComponent<RectTransform>() is not { } rt || !Blends(rt.rememberedEpoch, element.Transform)) return true;
-        var before = rt.rememberedRect;
-        if (Vector2.Distance(before.Min, rect.Min) > CanvasJumpDistance) return true;
-        rect = new RectF(Mix(before.X, rect.X), Mix(before.Y, rect.Y), Mix(before.Width, rect.Width), Mix(before.Height, rect.Height));
-        scale = ExactMath.Lerp(rt.rememberedScale, scale, fraction);
+        if (!UILayout.TryGetCanvasRect(element, out var laidOut, out var laidOutScale))
+        {
+            rect = default;
+            scale = Vector2.One;
+            return false;
+        }
+        (rect, scale) = Between(element, laidOut, laidOutScale);
         return true;
+    }
+
+    /// <summary>
+    /// A UI element's rectangle and scale to draw with, from where the layout puts it now (<paramref name="laidOut"/>
+    /// and <paramref name="laidOutScale"/>, as <see cref="UILayout"/> gives them).
+    /// </summary>
+    public (RectF Rect, Vector2 Scale) Between(SceneObject element, RectF laidOut, Vector2 laidOutScale)
+    {
+        if (element.GetComponent<RectTransform>() is not { } rt || !Blends(rt.rememberedEpoch, element.Transform)) return (laidOut, laidOutScale);
+        var before = rt.rememberedRect;
+        if (Vector2.Distance(before.Min, laidOut.Min) > CanvasJumpDistance) return (laidOut, laidOutScale);
+        var rect = new RectF(Mix(before.X, laidOut.X), Mix(before.Y, laidOut.Y), Mix(before.Width, laidOut.Width), Mix(before.Height, laidOut.Height));
+        return (rect, ExactMath.Lerp(rt.rememberedScale, laidOutScale, fraction));
     }
 
     /// <summary>A UI element's turn about its pivot, in degrees, to draw with.</summary>
@@ -210,15 +227,15 @@ public sealed class DrawInterpolation
     private void RememberCamera(Camera camera)
     {
         camera.rememberedEpoch = Epoch;
-        camera.rememberedPosition = camera.Transform.Position;
-        camera.rememberedOffset = camera.DrawOffset;
+        camera.rememberedView = camera.Transform.Position + camera.DrawOffset;
         camera.rememberedSize = camera.OrthographicSize;
     }
 
-    private void RememberElements(SceneObject obj, Canvas canvas)
+    /// <summary>Remembers the element laid out at <paramref name="rect"/> and <paramref name="scale"/>, then its children laid out in it.</summary>
+    private void RememberElements(SceneObject obj, Canvas canvas, RectF rect, Vector2 scale)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (obj.GetComponent<RectTransform>() is { } rt && UILayout.TryGetCanvasRect(obj, out var rect, out var scale))
+        if (obj.GetComponent<RectTransform>() is { } rt)
         {
             rt.rememberedEpoch = Epoch;
             rt.rememberedRect = rect;
@@ -230,7 +247,9 @@ public sealed class DrawInterpolation
         {
             var child = children[i].Object;
             if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
-            RememberElements(child, canvas);
+            if (!child.ActiveInHierarchy) continue;
+            var childRect = UILayout.PlaceIn(child.Transform, obj.Transform, rect, scale, out var childScale);
+            RememberElements(child, canvas, childRect, childScale);
         }
     }
 }

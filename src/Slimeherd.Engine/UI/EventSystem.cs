@@ -189,15 +189,27 @@ public sealed class EventSystem
     {
         newPath.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) newPath.Add(t.Object);
+        // The pointer resting over the same things (most ticks) enters and leaves nothing: no event to make.
+        if (owedExits.Count == 0 && SameHoverPath()) return;
         var e = new PointerEvent(pointer, -1, hit);
         SettleOwedExits(e);
         foreach (var old in hoverPath)
             if (!newPath.Contains(old)) Exit(old, e);
         foreach (var entered in newPath)
-            if (!hoverPath.Contains(entered)) Send<IPointerEnterHandler>(entered, h => h.OnPointerEnter(e));
+            if (!hoverPath.Contains(entered)) Enter(entered, e);
         hoverPath.Clear();
         hoverPath.AddRange(newPath);
     }
+
+    private bool SameHoverPath()
+    {
+        if (hoverPath.Count != newPath.Count) return false;
+        for (int i = 0; i < newPath.Count; i++)
+            if (hoverPath[i] != newPath[i]) return false;
+        return true;
+    }
+
+    private void Enter(SceneObject entered, PointerEvent e) => Send<IPointerEnterHandler>(entered, h => h.OnPointerEnter(e));
 
     private void Exit(SceneObject old, PointerEvent e)
     {

@@ -60,10 +60,12 @@ public sealed class RectTransform : Component
     /// How much <see cref="FitInParent"/> shrinks the element in <paramref name="parent"/>: 1 when it fits
     /// as designed (or does not fit itself), down to a hundredth when the parent has no room at all.
     /// </summary>
-    public float FitScaleIn(RectF parent)
+    public float FitScaleIn(RectF parent) => FitInParent ? FitScaleIn(parent, LocalRectIn(parent)) : 1f;
+
+    /// <summary><see cref="FitScaleIn(RectF)"/> with the element's <see cref="LocalRectIn"/> the parent already worked out.</summary>
+    public float FitScaleIn(RectF parent, RectF own)
     {
         if (!FitInParent) return 1f;
-        var own = LocalRectIn(parent);
         var parentSize = new Vector2(parent.Width, parent.Height);
         var anchorRef = parent.Min + parentSize * ExactMath.Lerp(AnchorMin, AnchorMax, Pivot);
         // The element's sides relative to the point it shrinks toward; each side that sticks out bounds the scale.

@@ -31,26 +31,31 @@ public static class UILayout
             return canvas.Rect;
         }
         var parent = t.Parent;
-        RectF parentRect;
-        Vector2 parentScale;
-        if (parent == null)
-        {
-            parentRect = canvas.Rect;
-            parentScale = Vector2.One;
-        }
-        else
-        {
-            parentRect = Resolve(parent, canvas, out parentScale);
-            // Lay out in the parent's unscaled frame, then apply the parent's scale about its pivot.
-            parentRect = Unscale(parentRect, parentScale, parent.Object.GetComponent<RectTransform>());
-        }
+        if (parent == null) return Place(t, canvas.Rect, Vector2.One, null, out scale);
+        var parentRect = Resolve(parent, canvas, out var parentScale);
+        return PlaceIn(t, parent, parentRect, parentScale, out scale);
+    }
+
+    /// <summary>
+    /// The rectangle and scale of <paramref name="t"/> in its canvas' units, from those of its parent already worked
+    /// out (as <see cref="TryGetCanvasRect"/> gives them): a walk down a canvas lays out each element once.
+    /// </summary>
+    public static RectF PlaceIn(Transform t, Transform parent, RectF parentRect, Vector2 parentScale, out Vector2 scale)
+    {
+        var parentRt = parent.Object.GetComponent<RectTransform>();
+        // Lay out in the parent's unscaled frame, then apply the parent's scale about its pivot.
+        return Place(t, Unscale(parentRect, parentScale, parentRt), parentScale, parentRt, out scale);
+    }
+
+    private static RectF Place(Transform t, RectF parentRect, Vector2 parentScale, RectTransform? parentRt, out Vector2 scale)
+    {
         var rt = t.Object.GetComponent<RectTransform>();
         var local = rt != null ? rt.LocalRectIn(parentRect) : parentRect;
-        float fit = rt?.FitScaleIn(parentRect) ?? 1f;
+        float fit = rt?.FitScaleIn(parentRect, local) ?? 1f;
         var own = t.LocalScale.XY();
         scale = parentScale * own * fit;
         var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var parentPivotPoint = PivotPoint(parentRect, parent?.Object.GetComponent<RectTransform>());
+        var parentPivotPoint = PivotPoint(parentRect, parentRt);
         // Place the element's pivot as the parent's scale moves it, then scale the element about it.
         var pivotPoint = local.Min + new Vector2(local.Width, local.Height) * pivot;
         // A fitted block shrinks toward its anchors: its offset from them shrinks with it.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Slimeherd.Engine.Core;
 using Slimeherd.Engine.Rendering;
@@ -29,7 +30,8 @@ public sealed class ArenaArt
     /// <summary>The arrow at the screen's edge that points at a monster out of view (white, tinted by the palette).</summary>
     public required Sprite WarningArrow { get; init; }
 
-    private static readonly Dictionary<Color, Sprite> SlimeBodies = new();
+    private static readonly ConcurrentDictionary<Color, Sprite> SlimeBodies = new();
+    private static readonly object SlimeBodyPainting = new();
     private static readonly Dictionary<(string Kind, Color Colour), Sprite> Shaded = new();
     private static readonly Dictionary<Color, Texture> Floors = new();
 
@@ -56,7 +58,9 @@ public sealed class ArenaArt
     /// <summary>A glossy jelly blob of one colour: lighter shine, darker rim.</summary>
     public static Sprite SlimeBody(Color body, Color rim)
     {
-        lock (SlimeBodies)
+        // Asked for each new dropping: a painted body is found without taking the lock.
+        if (SlimeBodies.TryGetValue(body, out var found)) return found;
+        lock (SlimeBodyPainting)
         {
             if (SlimeBodies.TryGetValue(body, out var cached)) return cached;
             const int size = 112;

@@ -23,6 +23,7 @@ public sealed class DailyGhost : Behaviour
 
     public Replay? replay;
     public UIText? scoreText;
+    private readonly ShownScore shownScore = new();
     public Color color = Color.White;
 
     private readonly List<LineRenderer> outlines = new();
@@ -136,7 +137,7 @@ public sealed class DailyGhost : Behaviour
     {
         if (scoreText == null || ghostFlock == null && replay == null) return;
         int score = ghostFlock?.score ?? replay!.Claim.Score;
-        scoreText.Text = ScorePrefix + Flock.FormatScore(score);
+        shownScore.Show(scoreText, score, ScorePrefix);
     }
 
     private static Vector2[] MakeCircle()

@@ -131,6 +131,9 @@ public sealed class NameInput : Behaviour
         onUpdate?.Invoke(nameInput);
     }
 
+    // Filled afresh each tick while a name is asked for: most ticks type nothing, and an empty text is no new string.
+    private readonly StringBuilder typedScratch = new();
+
     public override void Update()
     {
         if (!asking) return;
@@ -153,7 +156,7 @@ public sealed class NameInput : Behaviour
         string typed = Input.TypedText;
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         bool enterIsOurs = Runtime.Events.Selected == null && !alt;
-        var all = new StringBuilder(typed.Length + 2);
+        var all = typedScratch.Clear();
         foreach (char c in typed)
             if (enterIsOurs || c is not ('\n' or '\r')) all.Append(c);
         if (!typed.Contains('\b') && Input.GetKeyDownOrRepeat(Key.Backspace)) all.Append('\b');

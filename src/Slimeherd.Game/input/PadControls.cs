@@ -49,7 +49,7 @@ public sealed class PadControls : IInputTranslator
             TakePlayersChoices();
             var camera = runtime.Render.MainCamera;
             pointer.Steer(state, screen, InputMagic.Instance, Controls.Of(runtime), camera, dt);
-            if (camera != null) pointer.Confine(state, point => WithinLevel(run, camera, point));
+            if (camera != null && pointer.HasPointer) ConfineToLevel(state, run, camera);
             return;
         }
         pointer.Release();
@@ -65,6 +65,9 @@ public sealed class PadControls : IInputTranslator
         }
         focus.Release();
     }
+
+    // Its own method, so the tick makes the closure only when the pad has the pointer.
+    private void ConfineToLevel(InputState state, Flock run, Camera camera) => pointer.Confine(state, point => WithinLevel(run, camera, point));
 
     /// <summary>The speed and dead zone the player set in the options, read each frame so a change made while paused counts at once.</summary>
     private void TakePlayersChoices()

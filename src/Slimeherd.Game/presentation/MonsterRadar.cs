@@ -150,7 +150,9 @@ public sealed class MonsterRadar : Behaviour
         {
             nextLookup = Time.FrameCount + FramesBetweenLookups;
             monsters.Clear();
-            foreach (var marker in Runtime.FindAll<Monster>()) if (marker.GetComponent<Slime>() is { } slime) monsters.Add(slime);
+            var markers = MonsterRoster.For(Runtime).Live;
+            for (int i = 0; i < markers.Count; i++)
+                if (markers[i].GetComponent<Slime>() is { } slime) monsters.Add(slime);
         }
         monsters.RemoveAll(m => !m.Exists() || !m.Object.ActiveInHierarchy);
         return monsters;

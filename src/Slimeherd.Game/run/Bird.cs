@@ -48,16 +48,32 @@ public sealed class Bird : Behaviour
     /// </summary>
     internal Vector2 SteeringForce()
     {
-        var d = flock!.Transform.Position - Transform.Position;
-        float dt = Time.DeltaTime;
-        float m = MathF.Max(2f * dt, dt * d.Length());
-        var neighbours = BuildNeighbours();
-        var target = GameMath.Normalized(d).XY() * m * 100f;
-        var rules = Rules(neighbours);
-        var separation = rules.Separation * 25f;
-        var alignment = rules.Alignment * 0.5f;
-        var cohesion = rules.Cohesion * 2.5f;
-        return (target + separation + alignment + cohesion) * speedMod;
+        var seek = SeekForce(flock!.Transform.Position - Transform.Position, Time.DeltaTime);
+        return Blend(seek, Rules(BuildNeighbours()), speedMod);
+    }
+
+    /// <summary>The pull toward the group's point <paramref name="toPoint"/> away, growing with the distance.</summary>
+    internal static Vector2 SeekForce(Vector3 toPoint, float dt)
+    {
+        float m = MathF.Max(2f * dt, dt * toPoint.Length());
+        return GameMath.Normalized(toPoint).XY() * m * 100f;
+    }
+
+    /// <summary>The slime's force: the seek and the three rules weighed and summed, in this order, times the speed factor.</summary>
+    internal static Vector2 Blend(Vector2 seek, (Vector2 Separation, Vector2 Alignment, Vector2 Cohesion) rules, float speedFactor) =>
+        (seek + rules.Separation * 25f + rules.Alignment * 0.5f + rules.Cohesion * 2.5f) * speedFactor;
+
+    /// <summary>
+    /// The three rules from the sums over the neighbours: the pushes of the <paramref name="pushCount"/> closer than the
+    /// separation radius, the velocities and positions of the <paramref name="nearCount"/> within the neighbour radius.
+    /// </summary>
+    internal static (Vector2 Separation, Vector2 Alignment, Vector2 Cohesion) RulesFrom(Vector2 pushSum, int pushCount,
+        Vector2 velocitySum, Vector3 positionSum, int nearCount, Vector2 ownVelocity, Vector3 ownPosition)
+    {
+        var separation = pushCount > 0 ? pushSum / pushCount : Vector2.Zero;
+        var alignment = nearCount > 0 ? velocitySum / nearCount - ownVelocity : Vector2.Zero;
+        var cohesion = nearCount > 0 ? (positionSum / nearCount - ownPosition).XY() : Vector2.Zero;
+        return (separation, alignment, cohesion);
     }
 
     /// <summary>Whether this slime's per-frame update will steer it in the current tick.</summary>
@@ -123,10 +139,7 @@ public sealed class Bird : Behaviour
             positionSum += otherPos;
             nearCount++;
         }
-        var separation = pushCount > 0 ? pushSum / pushCount : Vector2.Zero;
-        var alignment = nearCount > 0 ? velocitySum / nearCount - (body?.Velocity ?? Vector2.Zero) : Vector2.Zero;
-        var cohesion = nearCount > 0 ? Seek(positionSum / nearCount) : Vector2.Zero;
-        return (separation, alignment, cohesion);
+        return RulesFrom(pushSum, pushCount, velocitySum, positionSum, nearCount, body?.Velocity ?? Vector2.Zero, ownPos);
     }
 
     /// <summary>Pushes away from slimes closer than 0.8, the closest hardest.</summary>

@@ -150,8 +150,10 @@ public sealed class DemoPilot : IInputSource
     private Vector3 Avoidance(Vector3 from)
     {
         var push = Vector3.Zero;
-        foreach (var monster in runtime.FindAll<Monster>())
+        var monsters = MonsterRoster.For(runtime).Live;
+        for (int i = 0; i < monsters.Count; i++)
         {
+            var monster = monsters[i];
             // The marker's object stays where the monster came in; its body is what moves.
             var body = monster.GetComponent<Slime>()?.Middle ?? monster.Transform.Position;
             var away = from - body;

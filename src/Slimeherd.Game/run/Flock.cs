@@ -43,6 +43,7 @@ public sealed class Flock : Behaviour, IEscapePanel
     public int wallMask;
     public Slime? monster;
     public UIText? scoreText;
+    private readonly ShownScore shownScoreText = new();
     public UIText? ResultScoreText;
     public UIText? GemsText;
     public UIText? multiText;
@@ -188,7 +189,7 @@ public sealed class Flock : Behaviour, IEscapePanel
         float gap = score - shownScore;
         float step = MathF.Max(20f, gap) * Time.DeltaTime * 2f;
         shownScore = GameMath.MoveTowards(shownScore, score, step);
-        if (scoreText != null) scoreText.Text = FormatScore((long)MathF.Round(shownScore, MidpointRounding.ToEven));
+        if (scoreText != null) shownScoreText.Show(scoreText, (long)MathF.Round(shownScore, MidpointRounding.ToEven));
     }
 
     public void AddBird() => AddBird(Transform.Position);

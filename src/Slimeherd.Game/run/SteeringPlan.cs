@@ -24,6 +24,8 @@ internal sealed class SteeringPlan
     private float[] speedMods = new float[64];
     private bool[] updates = new bool[64];
     private Vector2[] forces = new Vector2[64];
+    // Without the grid every slime is a candidate of every other: 0, 1, 2, ... once for the whole tick.
+    private int[] everyone = new int[64];
     private readonly List<NeighbourScratch> scratches = new();
     private Action<int>? chunkWork;
     private ParallelOptions? parallelOptions;
@@ -59,6 +61,7 @@ internal sealed class SteeringPlan
         count = birds.Count;
         EnsureSize(count);
         for (int i = 0; i < count; i++) Snapshot(i, birds[i]);
+        if (grid == null) ListEveryone();
         int chunks = threads > 1 && count >= ParallelFrom ? (count + ChunkSize - 1) / ChunkSize : 1;
         chunkLength = chunks == 1 ? count : ChunkSize;
         while (scratches.Count < chunks) scratches.Add(new NeighbourScratch());
@@ -115,9 +118,7 @@ internal sealed class SteeringPlan
     private Vector2 Steer(int self, NeighbourScratch scratch)
     {
         var ownPos = positions[self];
-        var d = target - ownPos;
-        float m = MathF.Max(2f * dt, dt * d.Length());
-        var toTarget = GameMath.Normalized(d).XY() * m * 100f;
+        var seek = Bird.SeekForce(target - ownPos, dt);
 
         int candidates;
         int[] found;
@@ -128,9 +129,7 @@ internal sealed class SteeringPlan
         }
         else
         {
-            scratch.EnsureSize(count);
-            found = scratch.Found;
-            for (int j = 0; j < count; j++) found[j] = j;
+            found = everyone;
             candidates = count;
         }
 
@@ -158,10 +157,14 @@ internal sealed class SteeringPlan
             positionSum += otherPos;
             nearCount++;
         }
-        var separation = pushCount > 0 ? pushSum / pushCount : Vector2.Zero;
-        var alignment = nearCount > 0 ? velocitySum / nearCount - velocities[self] : Vector2.Zero;
-        var cohesion = nearCount > 0 ? (positionSum / nearCount - ownPos).XY() : Vector2.Zero;
-        return (toTarget + separation * 25f + alignment * 0.5f + cohesion * 2.5f) * speedMods[self];
+        var rules = Bird.RulesFrom(pushSum, pushCount, velocitySum, positionSum, nearCount, velocities[self], ownPos);
+        return Bird.Blend(seek, rules, speedMods[self]);
+    }
+
+    private void ListEveryone()
+    {
+        if (everyone.Length < count) everyone = new int[positions.Length];
+        for (int i = 0; i < count; i++) everyone[i] = i;
     }
 
     private void EnsureSize(int size)

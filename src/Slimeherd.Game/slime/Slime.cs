@@ -46,7 +46,8 @@ public sealed class Slime : Behaviour
     public float speed = 1f;
 
     private Transform[] nodes = Array.Empty<Transform>();
-    private int[] indices = Array.Empty<int>();
+    private Action<Mesh>? refreshBody;
+    private Action<Mesh>? refreshShine;
     private float size = 0.5f;
     private int points = RingPoints;
     private float faceAngle;
@@ -133,20 +134,21 @@ public sealed class Slime : Behaviour
     /// <summary>Triangulates and uploads both meshes, and hands the outline and the collider their rings.</summary>
     public void UpdateMesh()
     {
-        indices = bodyTriangulator.Triangulate(vertices);
+        // The cut into triangles only shows: it is made when the mesh is read (drawn), not every tick.
         mesh!.Vertices = vertices;
-        mesh.Triangles = indices;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-
-        var shineIndices = shineTriangulator.Triangulate(shineVertices);
+        mesh.RefreshWhenRead(refreshBody ??= m => Refresh(m, bodyTriangulator));
         shineMesh!.Vertices = shineVertices;
-        shineMesh.Triangles = shineIndices;
-        shineMesh.RecalculateNormals();
-        shineMesh.RecalculateBounds();
+        shineMesh.RefreshWhenRead(refreshShine ??= m => Refresh(m, shineTriangulator));
 
         outline!.SetPositions(vertices);
         polyCollider!.SetPath(0, vertices2d);
+    }
+
+    private static void Refresh(Mesh mesh, ReusableSlimeTriangulator triangulator)
+    {
+        mesh.Triangles = triangulator.Triangulate(mesh.Vertices);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
     }
 
     /// <summary>The shine stays where the scene puts it.</summary>

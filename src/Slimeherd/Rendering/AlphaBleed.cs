@@ -5,24 +5,42 @@ namespace Slimeherd.Desktop.Rendering;
 /// often leave transparent pixels black; smooth filtering would mix that black into the edges of
 /// every shape and draw a dark rim around it.
 /// </summary>
-public static class AlphaBleed
+public sealed class AlphaBleed
 {
     private const int Passes = 2;
 
+    // Kept from picture to picture: uploads come in bursts (a scene's pictures as they are first drawn), and the
+    // larger pictures would otherwise each leave megabytes of garbage behind.
+    private byte[] result = Array.Empty<byte>();
+    private bool[] filled = Array.Empty<bool>();
+    private bool[] next = Array.Empty<bool>();
+
     /// <summary>A copy of <paramref name="rgba"/> (four bytes a pixel) with the colours of transparent pixels filled in.</summary>
-    public static byte[] Apply(byte[] rgba, int width, int height)
+    public static byte[] Apply(byte[] rgba, int width, int height) => new AlphaBleed().Bleed(rgba, width, height)[..rgba.Length];
+
+    /// <summary>
+    /// <see cref="Apply"/> into a buffer this bleeder keeps: its first <paramref name="rgba"/>.Length bytes hold the
+    /// picture until the next call (the window's upload copies them at once).
+    /// </summary>
+    public byte[] Bleed(byte[] rgba, int width, int height)
     {
-        var result = (byte[])rgba.Clone();
+        if (result.Length < rgba.Length) result = new byte[rgba.Length];
+        Array.Copy(rgba, result, rgba.Length);
         if (!HasTransparentAndVisible(rgba, out var average)) return result;
-        var filled = new bool[width * height];
-        for (int i = 0; i < filled.Length; i++) filled[i] = rgba[i * 4 + 3] != 0;
-        var next = (bool[])filled.Clone();
+        int pixels = width * height;
+        if (filled.Length < pixels)
+        {
+            filled = new bool[pixels];
+            next = new bool[pixels];
+        }
+        for (int i = 0; i < pixels; i++) filled[i] = rgba[i * 4 + 3] != 0;
+        Array.Copy(filled, next, pixels);
         for (int pass = 0; pass < Passes; pass++)
         {
             if (!Grow(result, filled, next, width, height)) break;
-            Array.Copy(next, filled, filled.Length);
+            Array.Copy(next, filled, pixels);
         }
-        for (int i = 0; i < filled.Length; i++)
+        for (int i = 0; i < pixels; i++)
         {
             if (filled[i]) continue;
             result[i * 4] = average.R;

@@ -37,7 +37,7 @@ public sealed class RichTextCache
     {
         var entry = entries.GetOrCreateValue(owner);
         var opaque = color.WithAlpha(1f);
-        if (ReferenceEquals(entry.Text, text) && entry.Size == size && entry.Color == opaque && entry.Rich == rich && ReferenceEquals(entry.Sprites, sprites))
+        if (string.Equals(entry.Text, text, StringComparison.Ordinal) && entry.Size == size && entry.Color == opaque && entry.Rich == rich && ReferenceEquals(entry.Sprites, sprites))
             return entry;
         entry.Text = text;
         entry.Size = size;

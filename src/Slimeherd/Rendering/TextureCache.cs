@@ -22,6 +22,7 @@ public sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> stale = new();
+    private readonly AlphaBleed bleed = new();
     private long frame;
 
     public int Count => entries.Count;
@@ -63,9 +64,9 @@ public sealed class TextureCache : IDisposable
         entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private unsafe Texture2D Upload(Texture texture)
     {
-        var pixels = AlphaBleed.Apply(texture.Pixels, texture.Width, texture.Height);
+        var pixels = bleed.Bleed(texture.Pixels, texture.Width, texture.Height);
         Texture2D gpu;
         fixed (byte* data = pixels)
         {
@@ -83,9 +84,9 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    private static void Update(ref Texture2D gpu, Texture texture)
+    private void Update(ref Texture2D gpu, Texture texture)
     {
-        Raylib.UpdateTexture(gpu, AlphaBleed.Apply(texture.Pixels, texture.Width, texture.Height));
+        Raylib.UpdateTexture(gpu, bleed.Bleed(texture.Pixels, texture.Width, texture.Height));
         ApplySampling(ref gpu, texture);
     }
 

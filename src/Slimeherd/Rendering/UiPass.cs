@@ -39,19 +39,23 @@ public sealed class UiPass
         }
     }
 
-    public void DrawCanvas(Canvas canvas, Affine2 canvasToPixels) =>
-        DrawElement(canvas.Object, canvas, canvasToPixels, canvas.Runtime.Render.Interpolation);
+    public void DrawCanvas(Canvas canvas, Affine2 canvasToPixels)
+    {
+        if (!UILayout.TryGetCanvasRect(canvas.Object, out var rect, out var scale)) return;
+        DrawElement(canvas.Object, canvas, canvasToPixels, canvas.Runtime.Render.Interpolation, rect, scale);
+    }
 
-    private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map, DrawInterpolation between)
+    /// <summary>Draws the element laid out at <paramref name="laidOut"/> and <paramref name="laidOutScale"/>, then its children laid out in it.</summary>
+    private void DrawElement(SceneObject obj, Canvas canvas, Affine2 map, DrawInterpolation between, RectF laidOut, Vector2 laidOutScale)
     {
         if (!obj.ActiveInHierarchy) return;
+        var (rect, scale) = between.Between(obj, laidOut, laidOutScale);
         // The canvas's own turn is in the map already (a world canvas's placement); an element turns about its pivot.
-        if (obj != canvas.Object) map = TurnedAboutPivot(obj, map, between);
+        if (obj != canvas.Object) map = TurnedAboutPivot(obj, map, between, rect);
         var parts = obj.Components;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
-            if (!between.TryGetCanvasRect(obj, out var rect, out var scale)) return;
             if (graphic is UIImage image) DrawImage(image, rect, scale, map);
             else if (graphic is UIText label) DrawText(label, rect, scale, map);
         }
@@ -61,18 +65,20 @@ public sealed class UiPass
             var child = children[i].Object;
             // A canvas inside a canvas is drawn in its own turn.
             if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
-            DrawElement(child, canvas, map, between);
+            if (!child.ActiveInHierarchy) continue;
+            var childRect = UILayout.PlaceIn(child.Transform, obj.Transform, laidOut, laidOutScale, out var childScale);
+            DrawElement(child, canvas, map, between, childRect, childScale);
         }
     }
 
     /// <summary>
-    /// The map for an element and its children: turned by the element's own angle about its pivot. Layout
-    /// ignores the turn, as the pointer's hit tests do; only the drawing turns.
+    /// The map for an element and its children: turned by the element's own angle about its pivot, in the element's
+    /// drawn rectangle <paramref name="rect"/>. Layout ignores the turn, as the pointer's hit tests do; only the drawing turns.
     /// </summary>
-    internal static Affine2 TurnedAboutPivot(SceneObject obj, Affine2 map, DrawInterpolation between)
+    internal static Affine2 TurnedAboutPivot(SceneObject obj, Affine2 map, DrawInterpolation between, RectF rect)
     {
         float angle = between.AngleOf(obj);
-        if (angle == 0f || !float.IsFinite(angle) || !between.TryGetCanvasRect(obj, out var rect, out _)) return map;
+        if (angle == 0f || !float.IsFinite(angle)) return map;
         var pivot = obj.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f, 0.5f);
         var centre = rect.Min + new Vector2(rect.Width, rect.Height) * pivot;
         float radians = angle * GameMath.Deg2Rad;

@@ -59,7 +59,7 @@ public class LayoutTests
     /// <summary>The smallest letters the game writes anywhere at 1280x720 and 100 %: nothing gets smaller than that at either end.</summary>
     private const float MinTextPixels = 14f;
 
-    private static HeadlessHost Open(string screen)
+    internal static HeadlessHost Open(string screen)
     {
         var host = new HeadlessHost(seed: 3);
         TweenerSetup.Ensure(host.Runtime);

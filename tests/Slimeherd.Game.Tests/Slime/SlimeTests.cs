@@ -138,6 +138,32 @@ public class SlimeTests
         Assert.InRange(lift, 0f, 0.26f);
     }
 
+    /// <summary>
+    /// The meshes are cut when read, not every tick: read now and then (as a window that draws some ticks), each
+    /// holds the triangles, normals and bounds the plain cut of its vertices as they are gives.
+    /// </summary>
+    [Fact]
+    public void A_chasing_monsters_meshes_read_after_any_ticks_hold_the_plain_cut_of_their_vertices()
+    {
+        using var rig = new MonsterRig();
+        rig.Monster.target = rig.Target;
+        rig.Target.Position = new Vector3(MathF.Sign(rig.Middle.X) * 10f, 3f, 0f);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            rig.Host.Step();
+            if (frame % 3 != 0 && frame % 7 != 0) continue;
+            foreach (var mesh in new[] { rig.Monster.meshFilter!.Mesh, rig.Monster.shineMeshFilter!.Mesh })
+            {
+                var plain = new Mesh { Vertices = (Vector3[])mesh.Vertices.Clone(), Triangles = new SlimeTriangulator(mesh.Vertices).Triangulate() };
+                plain.RecalculateNormals();
+                plain.RecalculateBounds();
+                Assert.Equal(plain.Triangles, mesh.Triangles);
+                Assert.Equal(plain.Normals, mesh.Normals);
+                Assert.Equal(plain.Bounds, mesh.Bounds);
+            }
+        }
+    }
+
     [Fact]
     public void A_chasing_monster_reaches_its_target_and_keeps_its_round_shape_on_the_way()
     {
