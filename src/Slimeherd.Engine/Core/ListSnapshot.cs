@@ -27,5 +27,11 @@ internal readonly struct ListSnapshot<T> : IDisposable where T : class
 
     public ReadOnlySpan<T> Items => items.AsSpan(0, Count);
 
-    public void Dispose() => ArrayPool<T>.Shared.Return(items, clearArray: true);
+    // Only the part written is cleared: the pool hands out arrays larger than asked for, and clearing all of one
+    // for every snapshot (two for each object destroyed) showed in the profile.
+    public void Dispose()
+    {
+        Array.Clear(items, 0, Count);
+        ArrayPool<T>.Shared.Return(items);
+    }
 }

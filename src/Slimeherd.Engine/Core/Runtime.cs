@@ -463,8 +463,11 @@ public sealed class Runtime : IDisposable
         if (obj.IsDestroyed) return;
         // Looked at before its children go: a copy comes back only whole, as its template built it.
         bool keep = obj.Pool != null && TemplatePool.CanKeep(obj);
-        using (var children = new ListSnapshot<Transform>(obj.Transform.Children))
+        if (obj.Transform.ChildCount > 0)
+        {
+            using var children = new ListSnapshot<Transform>(obj.Transform.Children);
             foreach (var child in children.Items) DestroyNow(child.Object);
+        }
         bool wasActive = obj.ActiveInHierarchy;
         obj.SetActiveInHierarchy(false);
         using var parts = new ListSnapshot<Component>(obj.Components);
