@@ -40,7 +40,7 @@ public abstract class Behaviour : Component
     private void SetNew()
     {
         enabled = true;
-        Started = false;
+        HasStarted = false;
         Callbacks = default;
         UpdateSlot = -1;
         PendingTimedCalls = 0;
@@ -48,10 +48,8 @@ public abstract class Behaviour : Component
         StartQueued = false;
     }
 
-    internal bool Started { get; set; }
-
     /// <summary>Whether its first-frame call has run, so the per-frame calls reach it.</summary>
-    public bool HasStarted => Started;
+    public bool HasStarted { get; internal set; }
 
     internal BehaviourCallbacks Callbacks { get; set; }
 

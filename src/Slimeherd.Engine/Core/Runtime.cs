@@ -366,12 +366,12 @@ public sealed class Runtime : IDisposable
 
     private void Register(Behaviour b)
     {
-        if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) != 0 && !b.StartQueued)
+        if (!b.HasStarted && (b.Callbacks & BehaviourCallbacks.Start) != 0 && !b.StartQueued)
         {
             b.StartQueued = true;
             startQueue.Add(b);
         }
-        else if (!b.Started && (b.Callbacks & BehaviourCallbacks.Start) == 0) b.Started = true;
+        else if (!b.HasStarted && (b.Callbacks & BehaviourCallbacks.Start) == 0) b.HasStarted = true;
         if (b.UpdateSlot < 0)
         {
             b.UpdateSlot = 1;
@@ -567,13 +567,13 @@ public sealed class Runtime : IDisposable
         foreach (var b in batch.Items) b.StartQueued = false;
         foreach (var b in batch.Items)
         {
-            if (b.IsDestroyed || b.Started) continue;
+            if (b.IsDestroyed || b.HasStarted) continue;
             if (!b.IsActiveAndEnabled)
             {
-                b.Started = false;
+                b.HasStarted = false;
                 continue; // started when it is enabled again
             }
-            b.Started = true;
+            b.HasStarted = true;
             Call(b, static x => x.Start(), "Start");
         }
     }
@@ -584,7 +584,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.Started || b.IsDestroyed || !b.Enabled || !b.Object.ActiveInHierarchy) continue;
+            if (!b.HasStarted || b.IsDestroyed || !b.Enabled || !b.Object.ActiveInHierarchy) continue;
             Call(b, call, what);
         }
     }
