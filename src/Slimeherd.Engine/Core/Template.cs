@@ -11,7 +11,8 @@ namespace Slimeherd.Engine.Core;
 /// A pooled template (<see cref="Pooled"/>) keeps its destroyed copies and runs its builder on one of them instead
 /// of on new objects: each object the builder asks for, and each part it adds, is the old one reset to new, so the
 /// copy is the one new objects would have made, with new numbers and its places at the ends of every list. Made
-/// for the effects, sounds and droppings a run makes and throws away many times a second.
+/// for the effects, sounds and droppings a run makes and throws away many times a second. Whatever holds on to a
+/// pooled copy must let go of it when it is destroyed: the same objects come back as a later copy.
 /// </remarks>
 public sealed class Template<T> where T : class
 {
