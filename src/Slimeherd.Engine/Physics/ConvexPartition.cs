@@ -177,11 +177,19 @@ internal sealed class ConvexPartition
     {
         if (!FacesInward(i, j, polygon) || !FacesInward(j, i, polygon)) return false;
         int n = polygon.Count;
+        // The sight line's ends and each side's corners are read once, without wrapping them round each time:
+        // this loop is most of the cut of a monster's outline, made every tick.
+        var from = At(i, polygon);
+        var to = At(j, polygon);
+        var start = polygon[0];
+        var corner = start;
         for (int k = 0; k < n; k++)
         {
-            if ((k + 1) % n != i && k != i && (k + 1) % n != j && k != j &&
-                LineTools.LineIntersect(At(i, polygon), At(j, polygon), At(k, polygon), At(k + 1, polygon), out _))
+            int next = k + 1 == n ? 0 : k + 1;
+            var following = next == 0 ? start : polygon[next];
+            if (next != i && k != i && next != j && k != j && LineTools.LineIntersect(from, to, corner, following, out _))
                 return false;
+            corner = following;
         }
         return true;
     }
@@ -260,6 +268,7 @@ internal sealed class ConvexPartition
     private static AVector2 At(int i, Vertices polygon)
     {
         int n = polygon.Count;
+        if ((uint)i < (uint)n) return polygon[i]; // most reads, without a division
         return polygon[i < 0 ? n - 1 - (-i - 1) % n : i % n];
     }
 

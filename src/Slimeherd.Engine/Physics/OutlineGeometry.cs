@@ -9,14 +9,15 @@ internal static class OutlineGeometry
     public static bool IsSimple(Vertices ring)
     {
         int n = ring.Count;
+        // Every pair of edges, each corner read once per pass: a monster's outline is tested every tick.
         for (int i = 0; i < n; i++)
         {
             var a = ring[i];
-            var b = ring[(i + 1) % n];
-            for (int j = i + 1; j < n; j++)
+            var b = ring[i + 1 == n ? 0 : i + 1];
+            for (int j = i + 2; j < n; j++)
             {
-                if (j == i + 1 || (i == 0 && j == n - 1)) continue; // neighbours share a corner
-                if (SegmentsMeet(a, b, ring[j], ring[(j + 1) % n])) return false;
+                if (i == 0 && j == n - 1) continue; // neighbours share a corner
+                if (SegmentsMeet(a, b, ring[j], ring[j + 1 == n ? 0 : j + 1])) return false;
             }
         }
         return true;
