@@ -27,6 +27,7 @@ public sealed class DesktopGame
     private WindowKeeper? window;
     private double refreshHz;
     private readonly MonitorTracker monitor = new();
+    private readonly StartUpCollection startUpCollection = new();
 
     public DesktopGame(LaunchOptions options) => this.options = options;
 
@@ -242,6 +243,7 @@ public sealed class DesktopGame
                 // What the frame draws glides from the state before its last tick to that tick's result.
                 if (i == due - 1) between.Remember();
                 RunTick(runtime, playback == null);
+                startUpCollection.AfterTick(runtime);
                 playback?.TickRan();
                 ticksRun++;
                 frameLimitReached = options.Frames is int limit && ticksRun >= limit;
