@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Slimeherd.Engine.Scenes;
 
@@ -13,25 +14,41 @@ public sealed class SceneObject
     // The parts of this object's last life, in the order they were added, while its template builds it again.
     private List<Component>? spareParts;
     private int nextSpare;
-    private bool activeSelf = true;
+    private bool activeSelf;
     private bool activeInHierarchy;
 
     internal SceneObject(Runtime runtime, string name, Scene scene)
     {
         Runtime = runtime;
+        Transform = new Transform();
+        Begin(name, scene);
+    }
+
+    /// <summary>Everything a new object starts with: its name and scene, only its transform, and the next number.</summary>
+    [MemberNotNull(nameof(Name), nameof(Scene), nameof(Tag))]
+    private void Begin(string name, Scene scene)
+    {
         Name = name;
         Scene = scene;
-        Transform = new Transform();
+        Tag = "Untagged";
+        Layer = 0;
+        activeSelf = true;
+        activeInHierarchy = false;
+        IsDestroyed = false;
+        DestroyRequested = false;
+        Woken = false;
+        WakeQueued = false;
+        Pool = null;
         Transform.Attach(this);
         components.Add(Transform);
-        Id = runtime.NextObjectId();
+        Id = Runtime.NextObjectId();
     }
 
     public Runtime Runtime { get; }
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; }
 
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -93,21 +110,8 @@ public sealed class SceneObject
             if (components[i] != Transform) spareParts.Add(components[i]);
         nextSpare = 0;
         components.Clear();
-        Name = name;
-        Scene = scene;
-        Tag = "Untagged";
-        Layer = 0;
-        activeSelf = true;
-        activeInHierarchy = false;
-        IsDestroyed = false;
-        DestroyRequested = false;
-        Woken = false;
-        WakeQueued = false;
-        Pool = null;
         Transform.ResetToNew();
-        Transform.Attach(this);
-        components.Add(Transform);
-        Id = Runtime.NextObjectId();
+        Begin(name, scene);
     }
 
     /// <summary>The next part of this object's last life, reset to new, when it is of the kind asked for.</summary>

@@ -246,8 +246,7 @@ public sealed class DrawInterpolation
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
-            if (!child.ActiveInHierarchy) continue;
+            if (!UILayout.LaysOutIn(child, canvas)) continue;
             var childRect = UILayout.PlaceIn(child.Transform, obj.Transform, rect, scale, out var childScale);
             RememberElements(child, canvas, childRect, childScale);
         }

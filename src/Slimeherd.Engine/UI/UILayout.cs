@@ -36,6 +36,10 @@ public static class UILayout
         return PlaceIn(t, parent, parentRect, parentScale, out scale);
     }
 
+    /// <summary>Whether a walk down <paramref name="canvas"/> lays out <paramref name="child"/>: it is active and not a canvas of its own (drawn in its own turn).</summary>
+    public static bool LaysOutIn(SceneObject child, Canvas canvas) =>
+        child.ActiveInHierarchy && (child.GetComponent<Canvas>() is not { } nested || nested == canvas);
+
     /// <summary>
     /// The rectangle and scale of <paramref name="t"/> in its canvas' units, from those of its parent already worked
     /// out (as <see cref="TryGetCanvasRect"/> gives them): a walk down a canvas lays out each element once.

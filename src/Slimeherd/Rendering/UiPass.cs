@@ -63,9 +63,7 @@ public sealed class UiPass
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            // A canvas inside a canvas is drawn in its own turn.
-            if (child.GetComponent<Canvas>() is { } nested && nested != canvas) continue;
-            if (!child.ActiveInHierarchy) continue;
+            if (!UILayout.LaysOutIn(child, canvas)) continue;
             var childRect = UILayout.PlaceIn(child.Transform, obj.Transform, laidOut, laidOutScale, out var childScale);
             DrawElement(child, canvas, map, between, childRect, childScale);
         }
