@@ -7,21 +7,33 @@ namespace Slimeherd.Engine.Core;
 /// no walk of the list, which matters for the engine's long registries (thousands of renderers, colliders
 /// and particle systems in a crowded arena) that are asked on every enable.
 /// </summary>
+/// <remarks>
+/// Items taken out leave the list only when it is next read or added to, all together in one pass: a boost's
+/// aftermath destroys thousands of parts in a frame, and closing each gap at once moved the rest of the list
+/// every time. Every read sees exactly the list that taking them out one by one would have left.
+/// </remarks>
 internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : Component
 {
     private readonly List<T> items = new();
     private readonly HashSet<T> members = new(ByObject.Instance);
+    private readonly Predicate<T> hasLeft;
+    private int leaving;
 
-    public int Count => items.Count;
+    public OrderedSet() => hasLeft = item => !members.Contains(item);
 
-    public T this[int index] => items[index];
+    public int Count => items.Count - leaving;
+
+    public T this[int index] => Items[index];
 
     public bool Contains(T item) => members.Contains(item);
 
     /// <summary>Appends <paramref name="item"/> unless it is already in; false if it was.</summary>
     public bool Add(T item)
     {
-        if (!members.Add(item)) return false;
+        if (members.Contains(item)) return false;
+        // The gaps close first: one taken out and back in must not stand in the list twice.
+        if (leaving > 0) CloseGaps();
+        members.Add(item);
         items.Add(item);
         return true;
     }
@@ -30,7 +42,7 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : Component
     public bool Remove(T item)
     {
         if (!members.Remove(item)) return false;
-        items.Remove(item);
+        leaving++;
         return true;
     }
 
@@ -38,13 +50,29 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : Component
     {
         items.Clear();
         members.Clear();
+        leaving = 0;
     }
 
-    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+    public List<T>.Enumerator GetEnumerator() => Items.GetEnumerator();
 
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => Items.GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => Items.GetEnumerator();
+
+    private List<T> Items
+    {
+        get
+        {
+            if (leaving > 0) CloseGaps();
+            return items;
+        }
+    }
+
+    private void CloseGaps()
+    {
+        items.RemoveAll(hasLeft);
+        leaving = 0;
+    }
 
     /// <summary>
     /// Identity, hashed by the part's object: the runtime's own identity hash is slow to make the first time,

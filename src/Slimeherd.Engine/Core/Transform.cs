@@ -11,6 +11,8 @@ public sealed class Transform : Component
     // Most objects never get a child: they share one empty list until their first.
     private static readonly List<Transform> NoChildren = new();
     private List<Transform> children = NoChildren;
+    // Destroyed children leave the list when it is next read, together: see DetachAllForDestroy.
+    private int leavingChildren;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -28,11 +30,11 @@ public sealed class Transform : Component
 
     public Transform? Parent => parent;
 
-    public ReadOnlyListView<Transform> Children => new(children);
+    public ReadOnlyListView<Transform> Children => new(Kids);
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children.Count - leavingChildren;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => Kids[index];
 
     public Vector3 LocalPosition
     {
@@ -154,12 +156,12 @@ public sealed class Transform : Component
         var rot = Rotation;
         var scale = LossyScale;
         bool wasRoot = parent == null;
-        parent?.children.Remove(this);
+        parent?.Kids.Remove(this);
         parent = newParent;
         if (newParent != null)
         {
             if (newParent.children == NoChildren) newParent.children = new List<Transform>();
-            newParent.children.Add(this);
+            newParent.Kids.Add(this);
         }
         Object.Runtime.Scenes.ParentChanged(Object, wasRoot);
         if (worldPositionStays)
@@ -189,7 +191,7 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (var child in children)
+        foreach (var child in Kids)
             if (child.Object.Name == childName) return child;
         return null;
     }
@@ -206,9 +208,10 @@ public sealed class Transform : Component
     {
         Version++;
         Object.Runtime.TransformEpoch++;
-        if (dirty && children.Count == 0) return;
+        if (dirty && ChildCount == 0) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        var kids = Kids;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
     }
 
     private void Refresh()
@@ -238,6 +241,7 @@ public sealed class Transform : Component
     {
         EngineReset();
         children = NoChildren;
+        leavingChildren = 0;
         parent = null;
         localPosition = Vector3.Zero;
         localRotation = Quaternion.Identity;
@@ -250,9 +254,32 @@ public sealed class Transform : Component
         Version++;
     }
 
+    /// <summary>
+    /// Lets go of the parent for good. The parent's list drops this one when next read, with any others destroyed
+    /// since: the sound and effect holders have thousands of children after a boost, and taking each out at once
+    /// moved the rest of the list every time. Every read sees exactly what taking them out one by one would leave.
+    /// </summary>
     internal void DetachAllForDestroy()
     {
-        parent?.children.Remove(this);
+        if (parent != null) parent.leavingChildren++;
         parent = null;
+    }
+
+    private List<Transform> Kids
+    {
+        get
+        {
+            if (leavingChildren > 0) DropLeavingChildren();
+            return children;
+        }
+    }
+
+    private void DropLeavingChildren()
+    {
+        int kept = 0;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].parent == this) children[kept++] = children[i];
+        children.RemoveRange(kept, children.Count - kept);
+        leavingChildren = 0;
     }
 }

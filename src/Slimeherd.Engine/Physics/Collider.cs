@@ -44,8 +44,20 @@ public abstract class Collider : Component
 
     internal long ColliderId { get; private set; }
 
-    /// <summary>The body whose fixtures carry this shape.</summary>
-    internal RigidBody? Owner { get; set; }
+    private RigidBody? owner;
+
+    /// <summary>The body whose fixtures carry this shape; the body keeps the list of the colliders it carries.</summary>
+    internal RigidBody? Owner
+    {
+        get => owner;
+        set
+        {
+            if (value == owner) return;
+            owner?.CarriedColliders.Remove(this);
+            owner = value;
+            value?.CarriedColliders.Add(this);
+        }
+    }
 
     /// <summary>A body made for this collider alone when no rigid body was found.</summary>
     internal Body? OwnStaticBody { get; set; }

@@ -15,7 +15,7 @@ public sealed class PhysicsWorld
 {
     private readonly Runtime runtime;
     private World world = new(AVector2.Zero);
-    private readonly List<RigidBody> bodies = new();
+    private readonly OrderedSet<RigidBody> bodies = new();
     private readonly OrderedSet<Collider> colliders = new();
     private readonly HashSet<Collider> rebuildQueue = new();
     private readonly List<Collider> rebuildOrder = new();
@@ -213,8 +213,11 @@ public sealed class PhysicsWorld
     {
         if (rb.Body == null) return;
         removalBuffer.Clear();
-        foreach (var c in colliders)
-            if (c.Owner == rb) removalBuffer.Add(c);
+        // One carried collider needs no walk of all of them; several are taken in the order they were added.
+        if (rb.CarriedColliders.Count == 1) removalBuffer.Add(rb.CarriedColliders[0]);
+        else if (rb.CarriedColliders.Count > 1)
+            foreach (var c in colliders)
+                if (c.Owner == rb) removalBuffer.Add(c);
         foreach (var c in removalBuffer)
         {
             RemoveCollider(c);

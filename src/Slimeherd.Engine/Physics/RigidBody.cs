@@ -39,9 +39,13 @@ public sealed class RigidBody : Component, IRenewable
         SyncedVersion = -1;
         GravityScale = 0f;
         IsBullet = false;
+        CarriedColliders.Clear();
     }
 
     internal Body? Body { get; private set; }
+
+    /// <summary>The colliders whose fixtures this body carries (those with it as their owner), kept by their owner.</summary>
+    internal List<Collider> CarriedColliders { get; } = new(1);
 
     internal int SyncedVersion { get; set; }
 

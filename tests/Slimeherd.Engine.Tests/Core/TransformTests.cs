@@ -60,4 +60,38 @@ public class TransformTests
         t.Position = new Vector3(float.NaN, 0, 0);
         Near(new Vector3(1, 2, 3), t.Position);
     }
+
+    [Fact]
+    public void Destroyed_children_leave_their_parent_in_order_whatever_is_read_or_added_between()
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var parent = rt.CreateObject("p").Transform;
+        var kids = Enumerable.Range(0, 6).Select(i => rt.CreateObject($"k{i}", parent)).ToArray();
+        string Names() => string.Join(",", Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).Object.Name));
+
+        rt.Destroy(kids[1]);
+        rt.Destroy(kids[4]);
+        host.Step();
+        Assert.Equal(4, parent.ChildCount);
+        Assert.Equal("k0,k2,k3,k5", Names());
+
+        // Counted before the list is read, then a newcomer joins at the end while gaps are still open.
+        rt.Destroy(kids[0]);
+        rt.Destroy(kids[5]);
+        host.Step();
+        Assert.Equal(2, parent.ChildCount);
+        rt.CreateObject("late", parent);
+        Assert.Equal("k2,k3,late", Names());
+        Assert.Equal(new[] { "k2", "k3", "late" }, parent.Children.Select(c => c.Object.Name));
+        Assert.Same(kids[3].Transform, parent.Find("k3"));
+        Assert.Null(parent.Find("k5"));
+
+        // Moved away, and moved back after a sibling went: once, at the end.
+        kids[2].Transform.SetParent(null);
+        rt.Destroy(kids[3]);
+        host.Step();
+        kids[2].Transform.SetParent(parent);
+        Assert.Equal("late,k2", Names());
+    }
 }

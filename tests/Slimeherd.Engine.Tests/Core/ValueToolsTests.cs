@@ -103,6 +103,15 @@ public class ValueToolsTests
         Assert.Equal(new[] { a, c, d, b }, set.ToArray());
         Assert.True(set.Contains(d));
         Assert.False(set.Contains(Part()));
+        // Taken out and straight back, with the gap not yet closed: still once, now last.
+        Assert.True(set.Remove(c));
+        Assert.True(set.Remove(a));
+        Assert.Equal(2, set.Count);
+        Assert.True(set.Add(c));
+        Assert.Equal(new[] { d, b, c }, set.ToArray());
+        Assert.True(set.Remove(d));
+        Assert.Same(b, set[0]);
+        Assert.Equal(2, set.Count);
         set.Clear();
         Assert.Empty(set);
         Assert.True(set.Add(a));
