@@ -19,6 +19,7 @@ internal sealed class ConvexPartition
     private readonly List<Vertices> pieces = new();
     private readonly Vertices hull = new();
     private readonly Vertices hullOfHull = new();
+    private double[] scores = new double[32];
     private int polygonsUsed;
     private int polygonLimit;
     private int polygonCapacity;
@@ -147,30 +148,49 @@ internal sealed class ConvexPartition
         pointIndex = index;
     }
 
-    /// <summary>Among the corners between the two crossings, the one the reflex corner sees that scores best (near, and reflex ones first).</summary>
-    private static int BestVisibleCorner(int corner, int lowerIndex, int upperIndex, Vertices polygon)
+    /// <summary>
+    /// Among the corners between the two crossings, the one the reflex corner sees that scores best (near, and reflex
+    /// ones first); the earliest of equal scores, as the library's loop keeps it.
+    /// </summary>
+    /// <remarks>
+    /// The library tests every corner's sight line and then compares scores. Scores cost little and sight lines a walk
+    /// of the outline each, so the corners are tried best score first and the first one seen is the answer: the same
+    /// corner, since a corner the loop would have kept over it would have to score higher, or as high and come first.
+    /// </remarks>
+    private int BestVisibleCorner(int corner, int lowerIndex, int upperIndex, Vertices polygon)
+    {
+        while (upperIndex < lowerIndex) upperIndex += polygon.Count;
+        int candidates = upperIndex - lowerIndex + 1;
+        if (scores.Length < candidates) scores = new double[Math.Max(candidates, 2 * scores.Length)];
+        for (int l = lowerIndex; l <= upperIndex; l++) scores[l - lowerIndex] = Score(corner, l, polygon);
+        while (true)
+        {
+            int best = -1;
+            double bestScore = 0.0; // the library's starting score: a corner must beat it to be kept
+            for (int k = 0; k < candidates; k++)
+            {
+                if (scores[k] > bestScore)
+                {
+                    best = k;
+                    bestScore = scores[k];
+                }
+            }
+            if (best < 0) return lowerIndex;
+            if (CanSee(corner, lowerIndex + best, polygon)) return lowerIndex + best;
+            scores[best] = double.NaN; // never kept again
+        }
+    }
+
+    /// <summary>How well corner <paramref name="l"/> would do as the cut's other end, in the library's arithmetic.</summary>
+    private static double Score(int corner, int l, Vertices polygon)
     {
         // The library keeps the score in double precision over a float reciprocal; so does this, to pick the same corner.
-        double bestScore = 0.0;
-        int best = lowerIndex;
-        while (upperIndex < lowerIndex) upperIndex += polygon.Count;
-        for (int l = lowerIndex; l <= upperIndex; l++)
-        {
-            if (!CanSee(corner, l, polygon)) continue;
-            double score = 1f / (SquareDistance(At(corner, polygon), At(l, polygon)) + 1f);
-            if (Reflex(l, polygon))
-                score = RightOn(At(l - 1, polygon), At(l, polygon), At(corner, polygon)) && LeftOn(At(l + 1, polygon), At(l, polygon), At(corner, polygon))
-                    ? score + 3.0
-                    : score + 2.0;
-            else
-                score++;
-            if (score > bestScore)
-            {
-                best = l;
-                bestScore = score;
-            }
-        }
-        return best;
+        double score = 1f / (SquareDistance(At(corner, polygon), At(l, polygon)) + 1f);
+        if (Reflex(l, polygon))
+            return RightOn(At(l - 1, polygon), At(l, polygon), At(corner, polygon)) && LeftOn(At(l + 1, polygon), At(l, polygon), At(corner, polygon))
+                ? score + 3.0
+                : score + 2.0;
+        return score + 1;
     }
 
     private static bool CanSee(int i, int j, Vertices polygon)
