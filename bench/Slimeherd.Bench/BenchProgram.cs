@@ -68,8 +68,12 @@ public static class BenchProgram
                     // each tick left it and drawn between ticks (no timing: the figures are exact).
                     foreach (var hz in new[] { 60, 144, 240 }) Console.WriteLine(Engine.Hosting.DrawnMotion.Measure(hz, frames: hz * 10));
                     return 0;
+                case "--mixer":
+                    // What the sound costs: synthesising the bank, and mixing 10 ms blocks with every voice busy.
+                    MixerBenchmark.Run(Console.Out);
+                    return 0;
                 case "--help":
-                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] [--motion] | --recheck REPLAY-OR-FOLDER...");
+                    Console.WriteLine("usage: Slimeherd.Bench [--case normal|full|stress]... [--slimes N]... [--monsters M]... [--arena-scale S] [--threads N] [--frames F] [--sweep] [--alloc-types N] [--no-startup] [--verify] [--motion] [--mixer] | --recheck REPLAY-OR-FOLDER...");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown or malformed option '{args[i]}' (see --help)");

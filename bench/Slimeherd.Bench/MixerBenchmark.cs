@@ -15,7 +15,8 @@ namespace Slimeherd.Bench;
 public static class MixerBenchmark
 {
     private const int BlockFrames = AudioMixer.SampleRate / 100;
-    private const int WarmUpBlocks = 300;
+    // Long enough for the runtime to have compiled the mixing loops in full before the measuring starts.
+    private const int WarmUpBlocks = 3000;
     private const int MeasuredBlocks = 3000;
 
     public static void Run(TextWriter output)
@@ -26,8 +27,21 @@ public static class MixerBenchmark
 
     private static void MeasureMixing(TextWriter output)
     {
+        // The general way first, then the short ways the mixer takes for the common case: the same mix, faster.
+        foreach (bool plainly in new[] { true, false })
+        {
+            var (median, p99, max, allocated, voices) = MeasureMixing(plainly);
+            output.WriteLine($"mixer{(plainly ? " (general way only)" : "")}: {voices} voices, 10 ms blocks: median {median:0.000} ms " +
+                             $"({median / 10 * 100:0.0}% of the block), p99 {p99:0.000} ms ({p99 / 10 * 100:0.0}%), " +
+                             $"max {max:0.000} ms, {allocated} bytes allocated over {MeasuredBlocks} blocks");
+        }
+    }
+
+    private static (double Median, double P99, double Max, long Allocated, int Voices) MeasureMixing(bool plainly)
+    {
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
+        runtime.Audio.MixesPlainly = plainly;
         var camera = runtime.CreateObject("camera");
         camera.Tag = Camera.MainTag;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -60,11 +74,7 @@ public static class MixerBenchmark
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(costs);
-        double median = costs[costs.Length / 2];
-        double p99 = costs[(int)(costs.Length * 0.99)];
-        output.WriteLine($"mixer: {runtime.Audio.ActiveVoiceCount} voices, 10 ms blocks: median {median:0.000} ms " +
-                         $"({median / 10 * 100:0.0}% of the block), p99 {p99:0.000} ms ({p99 / 10 * 100:0.0}%), " +
-                         $"max {costs[^1]:0.000} ms, {allocated} bytes allocated over {MeasuredBlocks} blocks");
+        return (costs[costs.Length / 2], costs[(int)(costs.Length * 0.99)], costs[^1], allocated, runtime.Audio.ActiveVoiceCount);
     }
 
     private static void MeasureSynthesis(TextWriter output)

@@ -70,6 +70,12 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>
+    /// Whether every frame takes the general way through resampling and summing, without the short ways for the
+    /// common case. Off, the mix is the same to the bit, only faster; tests compare the two.
+    /// </summary>
+    internal bool MixesPlainly { get; set; }
+
     /// <summary>Sample frames rendered so far.</summary>
     public long FramesRendered { get; private set; }
 
@@ -267,7 +273,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Reads the clip at the source's pitch with linear interpolation; returns the frames it could fill.</summary>
-    private static int Resample(AudioSource source, AudioClip clip, Span<float> buffer, int frames)
+    private int Resample(AudioSource source, AudioClip clip, Span<float> buffer, int frames)
     {
         var data = clip.Data;
         int length = clip.FrameCount;
@@ -276,8 +282,16 @@ public sealed class AudioMixer
         double position = source.Position;
         double rate = source.Pitch;
         int written = 0;
-        for (; written < frames; written++)
+        while (written < frames)
         {
+            // Most frames fall between two samples of the clip, away from its end: those take the short way.
+            if (!MixesPlainly && position >= 0 && position < length - 1)
+            {
+                written = channels == 1
+                    ? ResampleMonoInside(data, length - 1, buffer, written, frames, ref position, rate)
+                    : ResampleStereoInside(data, length - 1, buffer, written, frames, ref position, rate);
+                continue;
+            }
             if (position >= length)
             {
                 if (!loop) break;
@@ -294,9 +308,52 @@ public sealed class AudioMixer
                 buffer[written * channels + c] = a + (b - a) * fraction;
             }
             position += rate;
+            written++;
         }
         buffer[(written * channels)..].Clear();
         source.Position = position;
+        return written;
+    }
+
+    /// <summary>
+    /// Frames of a mono clip while the read position stays before <paramref name="last"/>, the clip's last frame:
+    /// both neighbours are then inside the clip and no wrap can come, so the general step's checks all pass.
+    /// The arithmetic is the general step's, so the samples are the same to the bit.
+    /// </summary>
+    private static int ResampleMonoInside(float[] data, int last, Span<float> buffer, int written, int frames, ref double position, double rate)
+    {
+        double at = position;
+        while (written < frames && at >= 0 && at < last)
+        {
+            int i0 = (int)at;
+            float fraction = (float)(at - i0);
+            float a = data[i0];
+            float b = data[i0 + 1];
+            buffer[written] = a + (b - a) * fraction;
+            at += rate;
+            written++;
+        }
+        position = at;
+        return written;
+    }
+
+    /// <summary>As <see cref="ResampleMonoInside"/>, for a stereo clip's interleaved frames.</summary>
+    private static int ResampleStereoInside(float[] data, int last, Span<float> buffer, int written, int frames, ref double position, double rate)
+    {
+        double at = position;
+        while (written < frames && at >= 0 && at < last)
+        {
+            int i0 = (int)at;
+            float fraction = (float)(at - i0);
+            int from = i0 * 2;
+            float aLeft = data[from], aRight = data[from + 1];
+            float bLeft = data[from + 2], bRight = data[from + 3];
+            buffer[written * 2] = aLeft + (bLeft - aLeft) * fraction;
+            buffer[written * 2 + 1] = aRight + (bRight - aRight) * fraction;
+            at += rate;
+            written++;
+        }
+        position = at;
         return written;
     }
 
@@ -332,7 +389,7 @@ public sealed class AudioMixer
         right = 1f + (positionedRight - 1f) * blend;
     }
 
-    private static void AddToMix(MixerVoice voice, Span<float> buffer, int channels, int frames,
+    private void AddToMix(MixerVoice voice, Span<float> buffer, int channels, int frames,
         float targetLeft, float targetRight, Span<float> mix)
     {
         float gl = voice.GainLeft, gr = voice.GainRight;
@@ -341,7 +398,10 @@ public sealed class AudioMixer
         float fade = voice.FadeIn;
         const float fadeStep = 1f / MixerVoice.FadeInFrames;
         float outLeft = 0f, outRight = 0f;
-        for (int i = 0; i < frames; i++)
+        int i = 0;
+        // Only a voice fading back in needs the fade moved each frame; the rest keep it as it is.
+        int fading = MixesPlainly ? frames : 0;
+        for (; i < frames && (i < fading || fade < 1f); i++)
         {
             gl += stepLeft;
             gr += stepRight;
@@ -352,6 +412,31 @@ public sealed class AudioMixer
             outRight = r * gr * fade;
             mix[i * 2] += outLeft;
             mix[i * 2 + 1] += outRight;
+        }
+        if (channels == 2)
+        {
+            for (; i < frames; i++)
+            {
+                gl += stepLeft;
+                gr += stepRight;
+                outLeft = buffer[i * 2] * gl * fade;
+                outRight = buffer[i * 2 + 1] * gr * fade;
+                mix[i * 2] += outLeft;
+                mix[i * 2 + 1] += outRight;
+            }
+        }
+        else
+        {
+            for (; i < frames; i++)
+            {
+                gl += stepLeft;
+                gr += stepRight;
+                float sample = buffer[i];
+                outLeft = sample * gl * fade;
+                outRight = sample * gr * fade;
+                mix[i * 2] += outLeft;
+                mix[i * 2 + 1] += outRight;
+            }
         }
         voice.GainLeft = targetLeft;
         voice.GainRight = targetRight;

@@ -210,4 +210,46 @@ public class MixerTests
         var fading = Render(host.Runtime.Audio, 0.1f);
         Assert.Equal(0f, Peak(Channel(fading, 0, skipFrames: Rate / 20)));
     }
+
+    [Fact]
+    public void The_mixer_short_ways_give_the_general_way_mix_to_the_bit()
+    {
+        float[] Mix(bool plainly)
+        {
+            using var host = new HeadlessHost();
+            var mixer = host.Runtime.Audio;
+            mixer.MixesPlainly = plainly;
+            var random = new GameRandom(7);
+            var stereoData = new float[2 * 3001];
+            for (int i = 0; i < stereoData.Length; i++) stereoData[i] = random.Range(-1f, 1f);
+            var clips = new[] { Sine(440f, seconds: 0.05f), new AudioClip("noise", stereoData, channels: 2), Sine(90f, seconds: 0.3f), new AudioClip("one", new[] { 0.5f }) };
+            var sources = new List<AudioSource>();
+            for (int i = 0; i < AudioMixer.MaxVoices; i++)
+            {
+                var source = Source(host, clips[i % clips.Length], volume: 0.1f, loop: i % 3 != 0, name: $"s{i}");
+                source.Pitch = new[] { 1f, 0.37f, 2.9f, 3f, 0f, 1.5f }[i % 6];
+                source.SpatialBlend = i % 2 == 0 ? 0.5f : 0f;
+                source.Transform.Position = new Vector3(-20f + i * 1.3f, 3f, 0f);
+                if (i % 5 == 0) source.Object.AddComponent<LowPassFilter>().CutoffFrequency = 3000f;
+                source.Play();
+                sources.Add(source);
+            }
+            var mix = new List<float>();
+            foreach (int frames in new[] { 735, 1, 256, 257, 1000, 735, 513, 735 })
+            {
+                var block = new float[frames * 2];
+                mixer.Render(block);
+                mix.AddRange(block);
+                // Restarts and seeks fade voices back in, part-way through a block.
+                sources[frames % sources.Count].Time = 0.01f;
+                sources[(frames + 7) % sources.Count].Play();
+            }
+            return mix.ToArray();
+        }
+
+        var general = Mix(plainly: true);
+        var fast = Mix(plainly: false);
+        Assert.Contains(general, v => v != 0f);
+        Assert.Equal(general.Select(BitConverter.SingleToInt32Bits), fast.Select(BitConverter.SingleToInt32Bits));
+    }
 }
