@@ -300,8 +300,8 @@ public sealed class Flock : Behaviour, IEscapePanel
             // Made once a tick: a later plan would start from slimes that have already capped their speed.
             steeringPlannedFrame = frame;
             if (useNeighbourGrid) grid.Refresh(birds, frame, birdsVersion);
-            steeringPlan.Prepare(birds, useNeighbourGrid ? grid : null, frame, birdsVersion, point, Time.DeltaTime,
-                Runtime.Options.SimulationThreads);
+            var planGrid = useNeighbourGrid && birds.Count >= SteeringPlan.GridFrom ? grid : null;
+            steeringPlan.Prepare(birds, planGrid, frame, birdsVersion, point, Time.DeltaTime, Runtime.Options.SimulationThreads);
         }
         return steeringPlan.TryGetForce(bird, birds, frame, birdsVersion, point, out force);
     }
