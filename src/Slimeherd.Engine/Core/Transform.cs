@@ -157,12 +157,14 @@ public sealed class Transform : Component
         var scale = LossyScale;
         bool wasRoot = parent == null;
         parent?.Kids.Remove(this);
-        parent = newParent;
         if (newParent != null)
         {
             if (newParent.children == NoChildren) newParent.children = new List<Transform>();
+            // Joined before this takes the new parent, so a place it left there when it was destroyed (and it was
+            // built again since) is dropped as the list closes its gaps, instead of counting as this one.
             newParent.Kids.Add(this);
         }
+        parent = newParent;
         Object.Runtime.Scenes.ParentChanged(Object, wasRoot);
         if (worldPositionStays)
         {

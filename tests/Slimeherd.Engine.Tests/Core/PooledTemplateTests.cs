@@ -129,6 +129,26 @@ public class PooledTemplateTests
     }
 
     [Fact]
+    public void A_copy_built_again_under_the_holder_it_left_stands_among_its_children_once()
+    {
+        // As a sound does: made at the top, then moved under its holder; destroyed, then built again the next frame
+        // and moved under the same holder before anything read the holder's children.
+        using var host = new HeadlessHost();
+        var holder = host.Runtime.CreateObject("Holder").Transform;
+        var sound = OnePart<AudioSource>();
+        var copies = Enumerable.Range(0, 3).Select(_ => sound.Instantiate(host.Runtime)).ToList();
+        foreach (var copy in copies) copy.Transform.SetParent(holder);
+        copies[0].Destroy();
+        copies[2].Destroy();
+        host.Step();
+        var again = sound.Instantiate(host.Runtime);
+        again.Transform.SetParent(holder);
+        Assert.True(again == copies[0] || again == copies[2], "the copy was not built again");
+        Assert.Equal(2, holder.ChildCount);
+        Assert.Equal(new[] { copies[1], again }, holder.Children.Select(t => t.Object));
+    }
+
+    [Fact]
     public void A_copy_changed_after_it_was_made_or_with_parts_that_cannot_be_reset_is_let_go()
     {
         using var host = new HeadlessHost();
