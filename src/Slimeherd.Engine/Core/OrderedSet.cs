@@ -30,10 +30,9 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : Component
     /// <summary>Appends <paramref name="item"/> unless it is already in; false if it was.</summary>
     public bool Add(T item)
     {
-        if (members.Contains(item)) return false;
         // The gaps close first: one taken out and back in must not stand in the list twice.
-        if (leaving > 0) CloseGaps();
-        members.Add(item);
+        if (leaving > 0 && !members.Contains(item)) CloseGaps();
+        if (!members.Add(item)) return false;
         items.Add(item);
         return true;
     }

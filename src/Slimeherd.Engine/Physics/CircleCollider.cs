@@ -7,12 +7,12 @@ public sealed class CircleCollider : Collider, IRenewable
 {
     private const float NewRadius = 0.5f;
 
+    // The circle handed to the world at each build; the world copies what it keeps, so one serves every build.
+    private readonly CircleShape built = new(NewRadius, 1f);
+
     private float radius = NewRadius;
 
     void IRenewable.ResetToNew() => radius = NewRadius;
-
-    // The circle handed to the world at each build; the world copies what it keeps, so one serves every build.
-    private readonly CircleShape built = new(0.5f, 1f);
 
     public float Radius
     {

@@ -16,6 +16,7 @@ public abstract class Collider : Component
     private Vector2 offset;
     private float friction;
     private float bounciness;
+    private RigidBody? owner;
 
     internal readonly List<Fixture> fixtures = new();
 
@@ -43,8 +44,6 @@ public abstract class Collider : Component
     }
 
     internal long ColliderId { get; private set; }
-
-    private RigidBody? owner;
 
     /// <summary>The body whose fixtures carry this shape; the body keeps the list of the colliders it carries.</summary>
     internal RigidBody? Owner

@@ -299,6 +299,8 @@ public sealed class Flock : Behaviour, IEscapePanel
         {
             // Made once a tick: a later plan would start from slimes that have already capped their speed.
             steeringPlannedFrame = frame;
+            // Refreshed whether the plan reads it or not: a slime that steers the plain way later in the tick reads
+            // the grid as it stood when the plan was made.
             if (useNeighbourGrid) grid.Refresh(birds, frame, birdsVersion);
             var planGrid = useNeighbourGrid && birds.Count >= SteeringPlan.GridFrom ? grid : null;
             steeringPlan.Prepare(birds, planGrid, frame, birdsVersion, point, Time.DeltaTime, Runtime.Options.SimulationThreads);
