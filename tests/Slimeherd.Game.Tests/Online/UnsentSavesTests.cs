@@ -129,6 +129,8 @@ public sealed class UnsentSavesTests : IDisposable
         game.Until(() => game.Sender.OutcomeOf(second) == SaveSender.Outcome.Kept, "the second try");
 
         game.Seconds(30f);
+        // The fifth try falls due about now: counted once it is answered, it cannot land among the sends below.
+        game.Until(() => !game.Sender.IsSending, "the try in flight answered");
         // Tries at 0 and 0 (a new run goes at once), then 2, 4, 8 and 16 s later (fewer when answers are slow): nothing like one a frame.
         int tries = fake.Saves.Count;
         Assert.InRange(tries, 2, 8);
